@@ -1,0 +1,1 @@
+namespace Seahop.Backend; internal static class Placeholder { }

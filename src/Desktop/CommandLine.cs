@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Seahop.Desktop;
+
+/// <summary>The options of the `seahop` executable.</summary>
+public sealed class CommandLine
+{
+    public string? Scene { get; private set; }
+    public bool Headless { get; private set; }
+    public long? Frames { get; private set; }
+    public bool Autoplay { get; private set; }
+    public int? Seed { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? Report { get; private set; }
+    public string? Broker { get; private set; }
+    public bool Android { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        "Usage: seahop [options]\n" +
+        "  (none)              open the window at the start-up screen\n" +
+        "  --scene NAME        start in that scene instead\n" +
+        "  --headless          no window, no audio; fixed frame time of 1/60 s\n" +
+        "  --frames N          stop after N frames\n" +
+        "  --autoplay          the bot plays the run scenes\n" +
+        "  --seed N            seed every random draw\n" +
+        "  --screenshot FILE   (window) save a PNG of the last frame before exiting\n" +
+        "  --data-dir DIR      where the stored settings and logs live\n" +
+        "  --report FILE       write a JSON summary of the run at exit\n" +
+        "  --broker URL        use this MQTT broker (mqtt://host:port) instead of the embedded one\n" +
+        "  --platform android  behave as the Android build (Escape is the back key)\n" +
+        "  --help              show this text";
+
+    /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line message for bad ones.</summary>
+    public static CommandLine Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--scene": c.Scene = Value(); break;
+                case "--headless": c.Headless = true; break;
+                case "--frames":
+                    var f = Value();
+                    if (!long.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0) throw new FormatException($"--frames needs a positive whole number, not '{f}'");
+                    c.Frames = frames; break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--seed":
+                    var s = Value();
+                    if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) throw new FormatException($"--seed needs a whole number, not '{s}'");
+                    c.Seed = seed; break;
+                case "--screenshot": c.Screenshot = Value(); break;
+                case "--data-dir": c.DataDir = Value(); break;
+                case "--report": c.Report = Value(); break;
+                case "--broker":
+                    var b = Value();
+                    if (!Uri.TryCreate(b, UriKind.Absolute, out var uri) || uri.Scheme != "mqtt" || uri.Port <= 0) throw new FormatException($"--broker needs a URL like mqtt://host:1883, not '{b}'");
+                    c.Broker = b; break;
+                case "--platform":
+                    var p = Value();
+                    if (p != "android") throw new FormatException($"--platform knows only 'android', not '{p}'");
+                    c.Android = true; break;
+                case "--help": case "-h": c.Help = true; break;
+                default: throw new FormatException($"unknown option '{a}' (see --help)");
+            }
+        }
+        if (c.Screenshot != null && c.Headless) throw new FormatException("--screenshot needs the window; drop --headless");
+        return c;
+    }
+
+    /// <summary>The data folder: the option, or $XDG_DATA_HOME/seahop, or ~/.local/share/seahop.</summary>
+    public string ResolveDataDir()
+    {
+        if (DataDir != null) return Path.GetFullPath(DataDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "seahop");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "seahop");
+    }
+}

@@ -1,0 +1,25 @@
+using Seahop.Engine;
+using Seahop.Game;
+
+namespace Seahop.Desktop;
+
+/// <summary>`--headless`: the game without a window, as fast as the machine goes.</summary>
+internal static class HeadlessRun
+{
+    public static int Run(CommandLine cl)
+    {
+        using var host = new HeadlessHost(Program.OptionsFor(cl, headless: true), SeahopGame.Setup);
+        var scene = Program.StartScene(cl, host.World);
+        if (cl.Autoplay) GameHooks.EnableAutoplay(host.World);
+        host.Load(scene);
+        long frames = 0;
+        long limit = cl.Frames ?? long.MaxValue;
+        while (frames < limit && !host.World.QuitRequested)
+        {
+            host.Step();
+            frames++;
+        }
+        if (cl.Report != null) RunReport.Write(cl.Report, host.World, host.Stats, frames);
+        return 0;
+    }
+}

@@ -1,0 +1,170 @@
+using System.Collections;
+
+namespace Seahop.Engine;
+
+/// <summary>Yield this from a routine to wait for a number of seconds of game time.</summary>
+public sealed class WaitForSeconds
+{
+    /// <summary>Seconds to wait.</summary>
+    public float Seconds { get; }
+    public WaitForSeconds(float seconds) { Seconds = seconds; }
+}
+
+/// <summary>Yield this from a routine to wait until the condition holds (checked once per frame, after Update).</summary>
+public sealed class WaitUntil
+{
+    internal readonly Func<bool> Condition;
+    public WaitUntil(Func<bool> condition) { Condition = condition ?? throw new ArgumentNullException(nameof(condition)); }
+}
+
+/// <summary>Yield this from a routine to resume right after the next physics step.</summary>
+public sealed class WaitForFixedUpdate
+{
+    /// <summary>A shared instance (it carries no state).</summary>
+    public static readonly WaitForFixedUpdate Instance = new();
+}
+
+/// <summary>A running routine. Yield it from another routine to wait for it to end.</summary>
+public sealed class Routine
+{
+    internal readonly Component Owner;
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal WaitKind Wait;
+    internal long ResumeFrame;
+    internal double ResumeTime;
+    internal Func<bool>? Condition;
+    internal Routine? Awaited;
+
+    internal Routine(Component owner, IEnumerator body) { Owner = owner; Stack.Push(body); }
+
+    /// <summary>True once the routine has ended or was stopped.</summary>
+    public bool IsDone { get; internal set; }
+}
+
+internal enum WaitKind { Frame, Seconds, Until, FixedStep, Routine }
+
+/// <summary>Runs the routines of one world.</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private readonly List<Routine> _routines = new();
+    private readonly List<Routine> _snapshot = new();
+
+    public RoutineScheduler(World world) { _world = world; }
+
+    public int Count => _routines.Count;
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var r = new Routine(owner, body);
+        if (!owner.GameObject.ActiveInHierarchy)
+        {
+            _world.Log.Error($"Routine '{body.GetType().Name}' could not start: '{owner.GameObject.Name}' is inactive.");
+            r.IsDone = true;
+            return r;
+        }
+        _routines.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    public void Stop(Routine r)
+    {
+        if (r.IsDone) return;
+        r.IsDone = true;
+        _routines.Remove(r);
+    }
+
+    public void StopAll(Component owner)
+    {
+        for (int i = _routines.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_routines[i].Owner, owner)) { _routines[i].IsDone = true; _routines.RemoveAt(i); }
+    }
+
+    public void StopAllOn(GameObject go)
+    {
+        for (int i = _routines.Count - 1; i >= 0; i--)
+        {
+            var r = _routines[i];
+            if (ReferenceEquals(r.Owner.GameObject, go)) { r.IsDone = true; _routines.RemoveAt(i); }
+        }
+    }
+
+    /// <summary>Resumes routines after the frame's Updates (frame, seconds and condition waits).</summary>
+    public void ResumeFrame() => Resume(fixedStep: false);
+
+    /// <summary>Resumes routines waiting for the physics step.</summary>
+    public void ResumeFixed() => Resume(fixedStep: true);
+
+    private void Resume(bool fixedStep)
+    {
+        _snapshot.Clear();
+        _snapshot.AddRange(_routines);
+        long frame = _world.Time.FrameCount;
+        double now = _world.Time.TimeSinceStartDouble;
+        foreach (var r in _snapshot)
+        {
+            if (r.IsDone) continue;
+            bool due = r.Wait switch
+            {
+                WaitKind.FixedStep => fixedStep,
+                WaitKind.Frame => !fixedStep && frame >= r.ResumeFrame,
+                WaitKind.Seconds => !fixedStep && frame >= r.ResumeFrame && now >= r.ResumeTime - 1e-9,
+                WaitKind.Until => !fixedStep && frame >= r.ResumeFrame && SafeCondition(r),
+                WaitKind.Routine => !fixedStep && r.Awaited!.IsDone,
+                _ => false,
+            };
+            if (due) Advance(r);
+        }
+    }
+
+    private bool SafeCondition(Routine r)
+    {
+        try { return r.Condition!(); }
+        catch (Exception e) { _world.ReportException(e, "a routine's wait condition"); Stop(r); return false; }
+    }
+
+    private void Advance(Routine r)
+    {
+        while (!r.IsDone)
+        {
+            var top = r.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                _world.ReportException(e, $"a routine of {r.Owner.GetType().Name} on '{r.Owner.GameObject.Name}'");
+                Stop(r);
+                return;
+            }
+            if (!moved)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0) { Stop(r); return; }
+                continue;
+            }
+            var y = top.Current;
+            long frame = _world.Time.FrameCount;
+            switch (y)
+            {
+                case null:
+                    r.Wait = WaitKind.Frame; r.ResumeFrame = frame + 1; return;
+                case WaitForSeconds s:
+                    r.Wait = WaitKind.Seconds; r.ResumeFrame = frame + 1; r.ResumeTime = _world.Time.TimeSinceStartDouble + s.Seconds; return;
+                case WaitUntil u:
+                    // Tested at the next resume point (this frame's, when yielded before it).
+                    r.Wait = WaitKind.Until; r.Condition = u.Condition; r.ResumeFrame = frame; return;
+                case WaitForFixedUpdate:
+                    r.Wait = WaitKind.FixedStep; return;
+                case Routine other:
+                    if (other.IsDone) continue;
+                    r.Wait = WaitKind.Routine; r.Awaited = other; return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested); continue;
+                default:
+                    r.Wait = WaitKind.Frame; r.ResumeFrame = frame + 1; return;
+            }
+        }
+    }
+}

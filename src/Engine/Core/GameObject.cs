@@ -22,8 +22,8 @@ public sealed class GameObject : EngineObject
         if (w != null && !World.DefiningTemplate)
         {
             _world = w;
-            w.AddRoot(this);
             _inScene = true;
+            w.AddRoot(this);
         }
     }
 

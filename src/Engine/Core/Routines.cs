@@ -112,10 +112,20 @@ internal sealed class RoutineScheduler
                 WaitKind.Frame => !fixedStep && frame >= r.ResumeFrame,
                 WaitKind.Seconds => !fixedStep && frame >= r.ResumeFrame && now >= r.ResumeTime - 1e-9,
                 WaitKind.Until => !fixedStep && frame >= r.ResumeFrame && SafeCondition(r),
-                WaitKind.Routine => !fixedStep && r.Awaited!.IsDone,
+                WaitKind.Routine => !fixedStep && r.Awaited is { IsDone: true },
                 _ => false,
             };
             if (due) Advance(r);
+        }
+    }
+
+    // A routine waiting for another one goes on in the same frame the other one ends.
+    private void ResumeWaitersOf(Routine done)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var w = _routines[i];
+            if (!w.IsDone && w.Wait == WaitKind.Routine && ReferenceEquals(w.Awaited, done)) { w.Awaited = null; w.Wait = WaitKind.Frame; w.ResumeFrame = long.MaxValue; Advance(w); i = -1; }
         }
     }
 
@@ -141,7 +151,7 @@ internal sealed class RoutineScheduler
             if (!moved)
             {
                 r.Stack.Pop();
-                if (r.Stack.Count == 0) { Stop(r); return; }
+                if (r.Stack.Count == 0) { Stop(r); ResumeWaitersOf(r); return; }
                 continue;
             }
             var y = top.Current;

@@ -1,12 +1,146 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Seahop.Desktop.Audio;
+using Seahop.Desktop.Input;
+using Seahop.Desktop.Rendering;
+using Seahop.Engine;
+using Seahop.Game;
+
 namespace Seahop.Desktop;
 
-/// <summary>The window host (Raylib). Replaced by the real renderer.</summary>
+/// <summary>
+/// The window host: a resizable raylib window titled "Seahop" that runs the world one frame at a
+/// time (input → <see cref="World.Step"/> → draw), pauses the game when the window loses focus or is
+/// minimised, and at exit saves the screenshot and the report the command line asked for.
+/// </summary>
 internal static class WindowHost
 {
+    /// <summary>Window size at start, in pixels (portrait, like a phone).</summary>
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>Frames per second in normal play.</summary>
+    public const int DefaultFrameRate = 60;
+    /// <summary>Longest frame time handed to the world, in seconds; a longer stall is cut to this.</summary>
+    public const float MaxFrameTime = 0.1f;
+    /// <summary>
+    /// Environment variable that overrides the frame rate (0 = as fast as the machine draws); the
+    /// benchmark sets it. Not an option on the command line: players have no use for it.
+    /// </summary>
+    public const string FrameRateVariable = "SEAHOP_FPS";
+    /// <summary>Logged once the first frame is on the screen (tools that drive the window wait for it).</summary>
+    public const string ReadyLine = "Window ready";
+
     public static int Run(CommandLine cl)
     {
-        _ = cl;
-        Console.Error.WriteLine("seahop: the window is not available yet; use --headless");
-        return 1;
+        using var world = new World(Program.OptionsFor(cl, headless: false));
+        world.MakeCurrent();
+        SeahopGame.Setup(world);
+        var scene = Program.StartScene(cl, world);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Seahop");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("seahop: cannot open a window (is there a display?); --headless runs without one");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (the Android back key)
+        Raylib.SetTargetFPS(0);               // frames are paced below, so draw time excludes the wait
+
+        int targetFps = FrameRate();
+        var stats = new FrameStats();
+        long frames = 0;
+        long limit = cl.Frames ?? long.MaxValue;
+        bool screenshotTaken = false;
+        SceneRenderer? renderer = null;
+        var audio = new RaylibAudioOutput();
+        try
+        {
+            renderer = new SceneRenderer();
+            world.Services.Set<IAudioOutput>(audio);
+            world.Screen.Width = Raylib.GetScreenWidth();
+            world.Screen.Height = Raylib.GetScreenHeight();
+            if (cl.Autoplay) GameHooks.EnableAutoplay(world);
+            world.Scenes.LoadNow(scene);
+
+            var input = new RaylibInput();
+            var snapshot = new InputSnapshot();
+            var pause = new PauseTracker();
+            long frameStart = Stopwatch.GetTimestamp(), previous = frameStart;
+            while (frames < limit && !world.QuitRequested && !Raylib.WindowShouldClose())
+            {
+                frameStart = Stopwatch.GetTimestamp();
+                float dt = frames == 0 ? 1f / DefaultFrameRate : (float)Math.Min(MaxFrameTime, (frameStart - previous) / (double)Stopwatch.Frequency);
+                previous = frameStart;
+
+                if (Raylib.IsWindowResized())
+                {
+                    world.Screen.Width = Raylib.GetScreenWidth();
+                    world.Screen.Height = Raylib.GetScreenHeight();
+                }
+                if (pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), out bool paused)) world.SetApplicationPaused(paused);
+
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                input.Read(snapshot);
+                world.Step(dt, snapshot);
+                audio.Update();
+                long d0 = Stopwatch.GetTimestamp();
+                frames++;
+                bool last = frames >= limit || world.QuitRequested;
+                DrawFrame(world, renderer, last && cl.Screenshot != null ? cl.Screenshot : null);
+                screenshotTaken |= last && cl.Screenshot != null;
+                long d1 = Stopwatch.GetTimestamp();
+                long a1 = GC.GetAllocatedBytesForCurrentThread();
+                stats.Record(world.LastTiming, d1 - d0, a1 - a0);
+                if (frames == 1) world.Log.Info(ReadyLine);
+
+                if (targetFps > 0)
+                {
+                    double left = 1.0 / targetFps - (Stopwatch.GetTimestamp() - frameStart) / (double)Stopwatch.Frequency;
+                    if (left > 0) Raylib.WaitTime(left);
+                }
+            }
+            // Closed by the player: the last frame was shown already, draw it once more to keep it.
+            if (cl.Screenshot != null && !screenshotTaken) DrawFrame(world, renderer, cl.Screenshot);
+            if (cl.Report != null) RunReport.Write(cl.Report, world, stats, frames);
+        }
+        finally
+        {
+            world.Dispose();   // ends the scene (sources stop), flushes the settings, closes the audio output
+            audio.Dispose();
+            renderer?.Dispose();
+            Seahop.Desktop.Ui.UiRenderer.Unload();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void DrawFrame(World world, SceneRenderer renderer, string? screenshot)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(world);
+        Seahop.Desktop.Ui.UiRenderer.Draw(world);
+        if (screenshot != null) SaveScreenshot(screenshot);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes the frame drawn so far to a PNG (before the buffers swap, so it is this frame).</summary>
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        if (!Raylib.ExportImage(image, full)) Console.Error.WriteLine("seahop: could not write the screenshot " + full);
+        Raylib.UnloadImage(image);
+    }
+
+    private static int FrameRate()
+    {
+        var text = Environment.GetEnvironmentVariable(FrameRateVariable);
+        if (!string.IsNullOrEmpty(text) && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int fps)) return fps;
+        return DefaultFrameRate;
     }
 }

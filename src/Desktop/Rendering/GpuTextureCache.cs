@@ -1,0 +1,124 @@
+using Raylib_cs;
+using EngineTexture = Seahop.Engine.Texture2D;
+
+namespace Seahop.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of the engine's textures, keyed by texture identity; the pixels are sent again when
+/// <see cref="EngineTexture.Version"/> moves. Also holds the soft disc that stands in for a missing
+/// sprite and the particles.
+/// </summary>
+internal sealed unsafe class GpuTextureCache : IDisposable
+{
+    private sealed class Entry { public Texture2D Gpu; public int Version = -1; public long LastUsed; }
+
+    private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> _evict = new();
+    private byte[] _scratch = Array.Empty<byte>();
+
+    public GpuTextureCache()
+    {
+        SoftDisc = MakeSoftDisc(64);
+        Star = MakeStar(64);
+        White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>A white disc with soft edges (sprites without a picture, particles).</summary>
+    public Texture2D SoftDisc { get; }
+    /// <summary>A four-pointed glint with a soft core (sparkles).</summary>
+    public Texture2D Star { get; }
+    /// <summary>raylib's 1×1 white texture.</summary>
+    public Texture2D White { get; }
+
+    /// <summary>The GPU texture for <paramref name="texture"/>, uploaded or refreshed as needed.</summary>
+    public Texture2D Get(EngineTexture texture, long frame)
+    {
+        if (!_entries.TryGetValue(texture, out var e)) { e = new Entry(); _entries.Add(texture, e); }
+        e.LastUsed = frame;
+        if (e.Version != texture.Version)
+        {
+            int bytes = texture.Width * texture.Height * 4;
+            if (_scratch.Length < bytes) _scratch = new byte[bytes];
+            var px = texture.Pixels;
+            for (int i = 0; i < px.Length; i++)
+            {
+                _scratch[i * 4] = ToByte(px[i].R); _scratch[i * 4 + 1] = ToByte(px[i].G);
+                _scratch[i * 4 + 2] = ToByte(px[i].B); _scratch[i * 4 + 3] = ToByte(px[i].A);
+            }
+            fixed (byte* p = _scratch)
+            {
+                if (e.Version >= 0 && e.Gpu.Id != 0 && e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height)
+                    Raylib.UpdateTexture(e.Gpu, p);
+                else
+                {
+                    if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+                    var img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    e.Gpu = Raylib.LoadTextureFromImage(img);
+                    Raylib.SetTextureFilter(e.Gpu, TextureFilter.Bilinear);
+                }
+            }
+            Raylib.SetTextureWrap(e.Gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            e.Version = texture.Version;
+        }
+        return e.Gpu;
+    }
+
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+
+    /// <summary>Frees textures not used for <see cref="GpuMeshCache.EvictAfterFrames"/> frames.</summary>
+    public void Evict(long frame)
+    {
+        _evict.Clear();
+        foreach (var kv in _entries) if (frame - kv.Value.LastUsed > GpuMeshCache.EvictAfterFrames) _evict.Add(kv.Key);
+        foreach (var t in _evict) { Raylib.UnloadTexture(_entries[t].Gpu); _entries.Remove(t); }
+        _evict.Clear();
+    }
+
+    private static Texture2D MakeSoftDisc(int size)
+    {
+        var img = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp((1f - d) * 3f, 0f, 1f);
+                Raylib.ImageDrawPixel(ref img, x, y, new Color(255, 255, 255, (int)(a * a * 255)));
+            }
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return tex;
+    }
+
+    private static Texture2D MakeStar(int size)
+    {
+        var img = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = MathF.Abs((x + 0.5f - r) / r), dy = MathF.Abs((y + 0.5f - r) / r);
+                // Two thin rays along the axes plus a round glow in the middle.
+                float rays = MathF.Max(MathF.Max(0, 1 - dx) * MathF.Max(0, 1 - dy * 9f), MathF.Max(0, 1 - dy) * MathF.Max(0, 1 - dx * 9f));
+                float core = MathF.Max(0, 1 - MathF.Sqrt(dx * dx + dy * dy) * 2.2f);
+                float a = Math.Clamp(rays * rays + core * core, 0f, 1f);
+                Raylib.ImageDrawPixel(ref img, x, y, new Color(255, 255, 255, (int)(a * 255)));
+            }
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(Star);
+        foreach (var e in _entries.Values) if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+        _entries.Clear();
+        Raylib.UnloadTexture(SoftDisc);
+    }
+}

@@ -42,6 +42,7 @@ public sealed partial class World
             {
                 try { action(); } catch (Exception e) { ReportException(e, "a main-thread callback"); }
             }
+            ProcessUi();
             RunStarts();
 
             long tp0 = Stopwatch.GetTimestamp();

@@ -129,6 +129,55 @@ public sealed class HeadlessHost : IDisposable
         _held.RemoveAt(i);
     }
 
+    /// <summary>
+    /// Clicks a user-interface object as a finger would, through the event system: touches the centre
+    /// of its screen rectangle, runs a frame, lifts, runs a frame. Whatever lies on top there gets the touch.
+    /// </summary>
+    public void Click(GameObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        World.MakeCurrent();
+        var centre = UI.UiLayout.ScreenCenter(target);
+        BeginTouch(centre);
+        StepOne();
+        EndTouch();
+        StepOne();
+    }
+
+    /// <summary>
+    /// Clicks the first active object with the name, which must hold an interactable button (or text
+    /// field) that a finger can reach; fails with a clear message when it is missing, inactive, covered
+    /// by another object or not interactable.
+    /// </summary>
+    public void ClickButton(string name)
+    {
+        World.MakeCurrent();
+        var go = World.FindActive(name);
+        if (go is null)
+        {
+            string scene = World.Scenes.Active.Name;
+            throw new InvalidOperationException(World.FindAny(name) is null
+                ? $"There is no object named '{name}' in scene '{scene}'."
+                : $"'{name}' is inactive in scene '{scene}', so it cannot be clicked.");
+        }
+        var button = go.GetComponent<UI.Button>();
+        var field = go.GetComponent<UI.InputField>();
+        if (button is null && field is null) throw new InvalidOperationException($"'{name}' has neither a Button nor an InputField.");
+        if (button != null ? !button.Interactable || !button.Enabled : !field!.Interactable || !field.Enabled)
+            throw new InvalidOperationException($"'{name}' is not interactable.");
+        var centre = UI.UiLayout.ScreenCenter(go);
+        World.Ui.Refresh();
+        var handler = World.Ui.HandlerAt(centre);
+        if (!ReferenceEquals(handler, go))
+        {
+            var top = World.Ui.Raycast(centre);
+            throw new InvalidOperationException(top is null
+                ? $"'{name}' cannot be touched: nothing that catches touches lies at its centre {centre} (no raycast target, or off screen)."
+                : $"'{name}' is covered by '{top.Name}' at its centre {centre}.");
+        }
+        Click(go);
+    }
+
     /// <summary>The first active object with the name, or null.</summary>
     public GameObject? Find(string name) { World.MakeCurrent(); return World.FindActive(name); }
 

@@ -1,0 +1,68 @@
+using Raylib_cs;
+using EngineTexture = Seahop.Engine.Texture2D;
+
+namespace Seahop.Desktop.Ui;
+
+/// <summary>
+/// GPU copies of the pictures the interface shows (icons, raw images), keyed by texture identity and
+/// sent again when the texture's version moves. Mipmapped, so icons drawn small stay smooth.
+/// </summary>
+internal static unsafe class UiTextures
+{
+    private sealed class Entry { public Texture2D Gpu; public int Version = -1; public long LastUsed; }
+
+    /// <summary>Frames a texture may go unused before its GPU copy is freed.</summary>
+    private const int EvictAfterFrames = 600;
+
+    private static readonly Dictionary<EngineTexture, Entry> Entries = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<EngineTexture> Evicted = new();
+    private static byte[] _scratch = Array.Empty<byte>();
+    private static long _frame;
+
+    /// <summary>The GPU texture for <paramref name="texture"/>, uploaded or refreshed as needed.</summary>
+    public static Texture2D Get(EngineTexture texture)
+    {
+        if (!Entries.TryGetValue(texture, out var e)) { e = new Entry(); Entries.Add(texture, e); }
+        e.LastUsed = _frame;
+        if (e.Version == texture.Version) return e.Gpu;
+        int bytes = texture.Width * texture.Height * 4;
+        if (_scratch.Length < bytes) _scratch = new byte[bytes];
+        var px = texture.Pixels;
+        for (int i = 0; i < px.Length; i++)
+        {
+            _scratch[i * 4] = ToByte(px[i].R); _scratch[i * 4 + 1] = ToByte(px[i].G);
+            _scratch[i * 4 + 2] = ToByte(px[i].B); _scratch[i * 4 + 3] = ToByte(px[i].A);
+        }
+        if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+        fixed (byte* p = _scratch)
+        {
+            var img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            e.Gpu = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref e.Gpu);
+        Raylib.SetTextureFilter(e.Gpu, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(e.Gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        e.Version = texture.Version;
+        return e.Gpu;
+    }
+
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+
+    /// <summary>Counts a drawn frame and, now and then, frees the copies of textures no longer shown.</summary>
+    public static void EndFrame()
+    {
+        _frame++;
+        if (_frame % 300 != 0) return;
+        Evicted.Clear();
+        foreach (var kv in Entries) if (_frame - kv.Value.LastUsed > EvictAfterFrames) Evicted.Add(kv.Key);
+        foreach (var t in Evicted) { if (Entries[t].Gpu.Id != 0) Raylib.UnloadTexture(Entries[t].Gpu); Entries.Remove(t); }
+        Evicted.Clear();
+    }
+
+    /// <summary>Frees every texture (before the window closes).</summary>
+    public static void Unload()
+    {
+        foreach (var e in Entries.Values) if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+        Entries.Clear();
+    }
+}

@@ -9,5 +9,8 @@ public static class PrefabLibrary
     public static void RegisterAll(World world)
     {
         _ = world;
+        menus.MenuTemplates.Register(world);
+        CharacterPrefab.Register(world);
+        RunPrefabs.Register(world);
     }
 }

@@ -8,7 +8,12 @@ public static class SceneList
     /// <summary>Scene builders by name; a scene without one yet shows a placeholder.</summary>
     private static readonly Dictionary<string, Action> Builders = new(StringComparer.Ordinal)
     {
+        [menus.UiGalleryScene.Name] = menus.UiGalleryScene.Build,
         [SceneNames.Demo] = DemoScene.Build,
+        [SceneNames.Loading] = LoadingScene.Build,
+        [SceneNames.Menu] = MenuScene.Build,
+        [SceneNames.Login] = LoginScene.Build,
+        [SceneNames.Game] = GameScene.Build,
     };
 
     /// <summary>Adds or replaces the builder of a scene (each scene's file registers itself here).</summary>
@@ -29,6 +34,7 @@ public static class SceneList
         yield return SceneNames.OldEndless;
         yield return SceneNames.NumberedCourse;
         yield return SceneNames.Sphere;
+        yield return menus.UiGalleryScene.Name;
         yield return SceneNames.Demo;
     }
 

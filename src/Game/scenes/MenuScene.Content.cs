@@ -1,0 +1,52 @@
+namespace Seahop.Game.scenes;
+
+/// <summary>The home menu's texts.</summary>
+public static partial class MenuScene
+{
+    public const string GameTitle = "Seahop";
+    public const string Tagline = "Hold, release, hop!";
+    public const string PlayLabel = "PLAY";
+    /// <summary>Written to the log when Space is released on the home menu (a debug key).</summary>
+    public const string Console = "Home menu: Space released";
+
+    /// <summary>A panel's heading and what it says until its content arrives.</summary>
+    public readonly record struct PanelText(string Heading, string Body);
+
+    public const string SkinsLabel = "Skins";
+    public const string ShopLabel = "Shop";
+    public const string LoginLabel = "Profile";
+    public const string PlayHeading = "Play";
+    public static readonly (string label, string hint)[] PlayChoices =
+    {
+        ("Endless", "Hop as far as you can"),
+        ("Levels map", "34 levels in three worlds"),
+        ("Tutorial", "Learn the jump"),
+    };
+    public const string OptionsHeading = "Options";
+    public const string OptionsNote = "Both switches are on again at the next start.";
+    public const string MusicLabel = "Music";
+    public const string EffectsLabel = "Sound effects";
+    public static readonly PanelText Achievements = new("Achievements",
+        "Your records will show here: best score, total score and your longest strike of centre landings, for today and for ever.");
+    public static readonly PanelText DailyMissions = new("Daily missions",
+        "Daily gifts and quests will show here: collect the day's gifts one after another and finish quests for mushrooms, diamonds and chests.");
+    public static readonly PanelText Info1 = new("Mushrooms",
+        "Mushrooms are the game's coins. Pick them up on the platforms during a run, win them in chests and gifts, and spend them on skins, chests and a second chance.");
+    public static readonly PanelText Info2 = new("Diamonds",
+        "Diamonds are rare. They buy mushroom packs and rare chests in the shop, and 100 of them plant a real tree.");
+    public static readonly PanelText Leaderboard = new("Monthly leaderboard",
+        "The best hoppers of the month will be listed here. Send your best endless score at the end of a run to take your place.");
+    public static readonly PanelText RealTree = new("Plant a real tree",
+        "Spend 100 diamonds to plant a real tree. The number of trees planted by all players will show here.");
+    public const string PlantLabel = "Plant for 100";
+
+    /// <summary>Round buttons along the bottom: object name and caption.</summary>
+    public static readonly (string name, string caption)[] BottomRow =
+    {
+        ("ButtonOptions", "Options"),
+        ("ButtonAchievements", "Records"),
+        ("ButtonDailyMission", "Daily"),
+        ("ButtonLeaderboard", "Ranking"),
+        ("ButtonRealTree", "Trees"),
+    };
+}

@@ -95,6 +95,7 @@ public sealed partial class World
         Time.InFixedStep = true;
         try
         {
+            Physics.BeforeFixedUpdate();
             ForEachLive(CallbackMask.FixedUpdate, static c => c.FixedUpdate(), "FixedUpdate");
             Physics.Step((float)Time.FixedDeltaTime);
             Physics.DispatchEvents();

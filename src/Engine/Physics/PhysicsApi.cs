@@ -47,7 +47,10 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Size)
 /// <summary>One point of a contact.</summary>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
 
-/// <summary>A contact between two colliders, as one side sees it.</summary>
+/// <summary>
+/// A contact between two colliders, as one side sees it. The physics reuses this object and its
+/// contact array for later callbacks of the same pair: copy what must outlive the callback.
+/// </summary>
 public sealed class Collision
 {
     /// <summary>The other collider.</summary>

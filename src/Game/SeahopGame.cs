@@ -30,6 +30,14 @@ public static class GameLayers
     /// <summary>The sea surface and the sea blocks: the character falls through them.</summary>
     public const int Sea = 9;
 
+    /// <summary>Trigger volumes that only the character sets off (the sea blocks' leapfrog triggers).</summary>
+    public const int PlayerTrigger = 11;
+
     /// <summary>Sets the collision matrix.</summary>
-    public static void Configure(World world) => world.Physics.SetLayerCollision(Player, Sea, false);
+    public static void Configure(World world)
+    {
+        world.Physics.SetLayerCollision(Player, Sea, false);
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != Player) world.Physics.SetLayerCollision(PlayerTrigger, layer, false);
+    }
 }

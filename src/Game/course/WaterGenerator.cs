@@ -1,0 +1,163 @@
+using System.Numerics;
+using Seahop.Engine;
+
+namespace Seahop.Game.course;
+
+/// <summary>
+/// The faceted sea: a square grid whose triangles each have their own corners (flat-shaded), lifted
+/// every frame by circular sine waves around <see cref="waveOriginPosition"/>. The mesh collider gets
+/// the moving mesh again each frame so that bodies meet the surface they see.
+/// </summary>
+public sealed class WaterGenerator : Behaviour
+{
+    /// <summary>Side length of the square surface, in the object's local units.</summary>
+    public float size = 1f;
+    /// <summary>Squares per side.</summary>
+    public int gridSize = 16;
+    /// <summary>Wave amplitude, in local units.</summary>
+    public float waveHeight = 0.5f;
+    /// <summary>Wave cycles per second.</summary>
+    public float waveFrequency = 0.5f;
+    /// <summary>Distance between two crests, in local units.</summary>
+    public float waveLength = 0.75f;
+    /// <summary>Centre of the circular waves, in the mesh's local coordinates.</summary>
+    public Vector3 waveOriginPosition = Vector3.Zero;
+
+    private MeshFilter? meshFilter;
+    private Mesh? mesh;
+    private Vector3[] vertices = Array.Empty<Vector3>();
+    private MeshCollider? meshCollider;
+
+    /// <summary>The surface mesh (after start).</summary>
+    public Mesh? SurfaceMesh => mesh;
+
+    protected internal override void Start()
+    {
+        meshFilter = GetComponent<MeshFilter>() ?? GameObject.AddComponent<MeshFilter>();
+        meshCollider = GetComponent<MeshCollider>();
+        GenerateMesh();
+        CreateMeshLowPoly();
+        if (meshCollider != null) meshCollider.SharedMesh = meshFilter.Mesh;
+        GenerateWaves();
+    }
+
+    protected internal override void Update() => GenerateWaves();
+
+    /// <summary>Builds the flat grid: (gridSize + 1)² shared vertices and 2 × gridSize² triangles.</summary>
+    public void GenerateMesh()
+    {
+        int g = Math.Max(1, gridSize);
+        int n = g + 1;
+        var verts = new Vector3[n * n];
+        var normals = new Vector3[n * n];
+        var uv = new Vector2[n * n];
+        for (int i = 0; i <= g; i++)
+            for (int j = 0; j <= g; j++)
+            {
+                int k = i * n + j;
+                verts[k] = new Vector3(-size / 2f + i / (float)g * size, 0f, -size / 2f + j / (float)g * size);
+                normals[k] = Vector3.UnitY;
+                uv[k] = new Vector2(i / (float)g, j / (float)g);
+            }
+        var tris = new int[6 * g * g];
+        int t = 0;
+        for (int k = 0; k < g * n; k++)
+        {
+            if ((k + 1) % n == 0) continue;
+            tris[t++] = k + g + 2; tris[t++] = k + g + 1; tris[t++] = k;
+            tris[t++] = k; tris[t++] = k + 1; tris[t++] = k + g + 2;
+        }
+        mesh = new Mesh { Name = "sea" };
+        mesh.Vertices = verts;
+        mesh.Normals = normals;
+        mesh.Uv = uv;
+        mesh.SetTriangles(tris);
+        if (meshFilter != null) meshFilter.Mesh = mesh;
+    }
+
+    /// <summary>Gives every triangle corner a vertex of its own, so each facet is lit flat.</summary>
+    public void CreateMeshLowPoly()
+    {
+        if (mesh is null) return;
+        var old = mesh.Vertices;
+        var tris = mesh.Triangles;
+        var verts = new Vector3[tris.Length];
+        var renumbered = new int[tris.Length];
+        for (int t = 0; t < tris.Length; t++)
+        {
+            verts[t] = old[tris[t]];
+            renumbered[t] = t;
+        }
+        mesh.Uv = Array.Empty<Vector2>();
+        mesh.Vertices = verts;
+        mesh.SetTriangles(renumbered);
+        mesh.RecalculateBounds();
+        mesh.RecalculateNormals();
+        vertices = mesh.Vertices;
+    }
+
+    /// <summary>Lifts every corner to the wave height at its place for the time since the game started.</summary>
+    public void GenerateWaves()
+    {
+        if (mesh is null) return;
+        float t = Time.TimeSinceStart;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            ref var v = ref vertices[i];
+            v.Y = WaveHeight(v.X, v.Z, t);
+        }
+        mesh.Vertices = vertices;
+        mesh.RecalculateNormals();
+        mesh.MarkDynamic();
+        if (meshFilter != null) meshFilter.Mesh = mesh;
+        if (meshCollider != null) meshCollider.SharedMesh = mesh;
+    }
+
+    /// <summary>The wave height at a point of the mesh's local x-z plane at time <paramref name="time"/> (seconds since start).</summary>
+    public float WaveHeight(float localX, float localZ, float time)
+    {
+        float d = Vector3.Distance(new Vector3(localX, 0f, localZ), waveOriginPosition);
+        float r = waveLength != 0f ? d % waveLength : 0f;
+        float phase = waveLength != 0f ? 2f * MathF.PI * r / waveLength : 0f;
+        return waveHeight * MathF.Sin(phase + 2f * MathF.PI * waveFrequency * time);
+    }
+
+    /// <summary>True when the world point lies over the surface (in x and z).</summary>
+    public bool Covers(Vector3 worldPoint)
+    {
+        var p = Transform.InverseTransformPoint(worldPoint);
+        float h = size / 2f;
+        return p.X >= -h && p.X <= h && p.Z >= -h && p.Z <= h;
+    }
+
+    /// <summary>
+    /// The world height of the faceted surface above a world point at <paramref name="time"/>: the
+    /// corner heights of the grid square under it, blended across the triangle that holds it, exactly
+    /// as the mesh is drawn.
+    /// </summary>
+    public float SurfaceHeightAt(Vector3 worldPoint, float time)
+    {
+        var p = Transform.InverseTransformPoint(worldPoint);
+        int g = Math.Max(1, gridSize);
+        float cell = size / g;
+        float fx = Math.Clamp((p.X + size / 2f) / cell, 0f, g);
+        float fz = Math.Clamp((p.Z + size / 2f) / cell, 0f, g);
+        int i = Math.Min(g - 1, (int)fx), j = Math.Min(g - 1, (int)fz);
+        float u = fx - i, v = fz - j;
+        float x0 = -size / 2f + i * cell, z0 = -size / 2f + j * cell;
+        float h00 = WaveHeight(x0, z0, time), h11 = WaveHeight(x0 + cell, z0 + cell, time);
+        float h;
+        // Each square is split along its (i, j)–(i+1, j+1) diagonal.
+        if (u >= v)
+        {
+            float h10 = WaveHeight(x0 + cell, z0, time);
+            h = h00 + u * (h10 - h00) + v * (h11 - h10);
+        }
+        else
+        {
+            float h01 = WaveHeight(x0, z0 + cell, time);
+            h = h00 + v * (h01 - h00) + u * (h11 - h01);
+        }
+        return Transform.TransformPoint(new Vector3(p.X, h, p.Z)).Y;
+    }
+}

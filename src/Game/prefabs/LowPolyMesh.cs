@@ -1,0 +1,97 @@
+using System.Numerics;
+using Seahop.Engine;
+
+namespace Seahop.Game.prefabs;
+
+/// <summary>
+/// Builds flat-shaded low-poly meshes in code: every triangle gets corners of its own with the face's
+/// colour baked into the vertex colours, so one mesh draws a many-coloured model in one go. Triangles
+/// are wound so that the face normal (b − a) × (c − a) points outwards.
+/// </summary>
+public sealed class LowPolyMesh
+{
+    private readonly List<Vector3> _vertices = new();
+    private readonly List<Color> _colors = new();
+
+    /// <summary>Adds one triangle in one colour.</summary>
+    public LowPolyMesh Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        _vertices.Add(a); _vertices.Add(b); _vertices.Add(c);
+        _colors.Add(color); _colors.Add(color); _colors.Add(color);
+        return this;
+    }
+
+    /// <summary>Adds a quad (a, b, c, d in order around it) as two triangles.</summary>
+    public LowPolyMesh Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        Triangle(a, b, c, color);
+        return Triangle(a, c, d, color);
+    }
+
+    /// <summary>
+    /// A ring of side faces between a lower circle (radius <paramref name="r0"/> at height
+    /// <paramref name="y0"/>) and an upper one (<paramref name="r1"/> at <paramref name="y1"/>) with
+    /// <paramref name="sides"/> corners; the colour of each face comes from <paramref name="shade"/>.
+    /// </summary>
+    public LowPolyMesh Band(float y0, float r0, float y1, float r1, int sides, float startAngle, Func<int, Color> shade)
+    {
+        for (int i = 0; i < sides; i++)
+        {
+            var a0 = Corner(i, sides, startAngle, r0, y0);
+            var a1 = Corner(i + 1, sides, startAngle, r0, y0);
+            var b0 = Corner(i, sides, startAngle, r1, y1);
+            var b1 = Corner(i + 1, sides, startAngle, r1, y1);
+            var c = shade(i);
+            if (r1 <= 1e-5f) Triangle(a0, b0, a1, c);
+            else if (r0 <= 1e-5f) Triangle(a0, b0, b1, c);
+            else Quad(a0, b0, b1, a1, c);
+        }
+        return this;
+    }
+
+    /// <summary>A flat polygon at height <paramref name="y"/> facing up (or down).</summary>
+    public LowPolyMesh Cap(float y, float r, int sides, float startAngle, bool up, Func<int, Color> shade)
+    {
+        var centre = new Vector3(0, y, 0);
+        for (int i = 0; i < sides; i++)
+        {
+            var a = Corner(i, sides, startAngle, r, y);
+            var b = Corner(i + 1, sides, startAngle, r, y);
+            if (up) Triangle(centre, b, a, shade(i)); else Triangle(centre, a, b, shade(i));
+        }
+        return this;
+    }
+
+    /// <summary>A cone from a base circle up to an apex.</summary>
+    public LowPolyMesh Cone(float baseY, float r, float apexY, int sides, float startAngle, Func<int, Color> shade)
+    {
+        Band(baseY, r, apexY, 0f, sides, startAngle, shade);
+        return Cap(baseY, r, sides, startAngle, false, shade);
+    }
+
+    /// <summary>The mesh with normals and bounds computed.</summary>
+    public Mesh Build(string name)
+    {
+        var verts = _vertices.ToArray();
+        var tris = new int[verts.Length];
+        for (int i = 0; i < tris.Length; i++) tris[i] = i;
+        var mesh = new Mesh { Name = name };
+        mesh.Vertices = verts;
+        mesh.Colors = _colors.ToArray();
+        mesh.SetTriangles(tris);
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>Corner <paramref name="i"/> of a regular polygon in the x-z plane.</summary>
+    public static Vector3 Corner(int i, int sides, float startAngle, float r, float y)
+    {
+        // Corners run from +x towards +z, so side faces built from them face outwards.
+        float a = startAngle + i * 2f * MathF.PI / sides;
+        return new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+    }
+
+    /// <summary>A colour made lighter (f &gt; 1) or darker (f &lt; 1).</summary>
+    public static Color Shade(Color c, float f) => new(Math.Clamp(c.R * f, 0, 1), Math.Clamp(c.G * f, 0, 1), Math.Clamp(c.B * f, 0, 1), c.A);
+}

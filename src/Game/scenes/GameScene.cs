@@ -1,0 +1,267 @@
+using System.Numerics;
+using Seahop.Engine;
+using Seahop.Engine.UI;
+using Seahop.Game.core;
+using Seahop.Game.course;
+using Seahop.Game.menus;
+using Seahop.Game.platform;
+using Seahop.Game.prefabs;
+using L = Seahop.Game.scenes.GameSceneLayout;
+
+namespace Seahop.Game.scenes;
+
+/// <summary>
+/// The endless scene "Game": the sea with its two leapfrogging blocks, the platform pool on "Spawn",
+/// "start" and the first "new", the character above "start", the camera rig, the score and the
+/// in-run texts. Content values live in <see cref="GameSceneLayout"/>.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>Builds the scene (called at each load).</summary>
+    public static void Build()
+    {
+        var gravity = new GameObject("Gravity");
+        gravity.AddComponent<SceneGravity>().gravity = L.Gravity;
+
+        BuildLight();
+        BuildCamera();
+        BuildSea();
+        var start = BuildPlatforms();
+        BuildTexts();
+        BuildEffects();
+
+        // The run-outcome work hangs its panels here. It must be active at load and come before the
+        // character, whose controller deactivates it when it starts.
+        _ = new GameObject("Death_Manager");
+
+        SpawnCharacter(start);
+        GameSceneOutcome.Build();
+    }
+
+    private static void BuildLight()
+    {
+        var sun = new GameObject("Directional Light");
+        var light = sun.AddComponent<Light>();
+        light.Color = Color.FromHex("FFF4E0");
+        light.Intensity = 1.05f;
+        sun.Transform.EulerAngles = L.SunAngles;
+    }
+
+    private static void BuildCamera()
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = L.CameraFov;
+        camera.FogStart = L.FogStart;
+        camera.FogEnd = L.FogEnd;
+        camera.FarClip = 400f;
+        var move = cam.AddComponent<CameraMove>();
+        move.x = L.CameraSide;
+        move.y = L.CameraBack;
+        float midZ = (L.StartPosition.Z + L.StartPosition.Z + L.FirstGap) / 2f;
+        cam.Transform.Position = new Vector3(L.StartPosition.X + L.CameraSide, L.CameraHeight, midZ - L.CameraBack);
+        cam.Transform.EulerAngles = new Vector3(L.CameraPitch, L.CameraYaw, 0f);
+
+        // The wide swell rides under the camera out to the horizon; the camera only ever slides, so a
+        // fixed offset keeps it level below the faceted sea.
+        var swell = new GameObject("Swell") { Layer = GameLayers.Sea };
+        swell.Transform.SetParent(cam.Transform, false);
+        swell.Transform.Position = new Vector3(cam.Transform.Position.X, L.SwellDepth, cam.Transform.Position.Z + L.SwellSize * 0.35f);
+        swell.Transform.Rotation = Quaternion.Identity;
+        swell.AddComponent<MeshFilter>().Mesh = FlatGrid(L.SwellSize, L.SwellGrid);
+        swell.AddComponent<MeshRenderer>().Material = new Material("swell", L.SwellColor);
+        var noise = swell.AddComponent<WaterNoise>();
+        noise.power = L.SwellPower;
+        noise.scale = L.SwellScale;
+        noise.timeScale = L.SwellDrift;
+    }
+
+    private static void BuildSea()
+    {
+        for (int k = 1; k <= 2; k++)
+        {
+            var block = new GameObject("blockOcean" + k) { Layer = GameLayers.Sea };
+            block.Transform.Position = new Vector3(0f, 0f, (k - 1) * L.BlockLength);
+            var solid = block.AddComponent<BoxCollider>();
+            solid.Size = new Vector3(L.BlockWidth, 6f, L.BlockLength);
+            solid.Center = new Vector3(0f, L.BlockTop - 3f, 0f);
+
+            var surface = new GameObject("OceanSurface") { Layer = GameLayers.Sea };
+            surface.Transform.SetParent(block.Transform, false);
+            surface.Transform.LocalScale = new Vector3(L.BlockWidth / L.BlockLength, 1f, 1f);
+            surface.AddComponent<MeshFilter>();
+            var look = surface.AddComponent<MeshRenderer>();
+            look.Material = new Material("sea", L.SeaColor);
+            look.CastShadow = false;
+            surface.AddComponent<MeshCollider>();
+            var waves = surface.AddComponent<WaterGenerator>();
+            waves.size = L.BlockLength;
+            waves.gridSize = L.SeaGrid;
+            waves.waveHeight = L.WaveHeight;
+            waves.waveFrequency = L.WaveFrequency;
+            waves.waveLength = L.WaveLength;
+
+            var trigger = new GameObject("collider" + k) { Layer = GameLayers.PlayerTrigger };
+            trigger.Transform.SetParent(block.Transform, false);
+            trigger.Transform.LocalPosition = new Vector3(0f, 5f, L.TriggerOffset);
+            var volume = trigger.AddComponent<BoxCollider>();
+            volume.IsTrigger = true;
+            volume.Size = new Vector3(L.BlockWidth, 40f, 1f);
+            trigger.AddComponent<OceanScript>();
+        }
+    }
+
+    /// <summary>The pool, "start" and the first "new"; returns "start".</summary>
+    internal static GameObject BuildPlatforms()
+    {
+        var spawn = new GameObject("Spawn");
+        var pc = spawn.AddComponent<PlatformCreator>();
+        var collector = new GameObject("Collector");
+        collector.Transform.Position = L.PoolPosition;
+        pc.Collector = collector;
+
+        var start = PlatformPrefab.Build("start", PlatformKind.Start, "start");
+        start.Transform.Position = L.StartPosition;
+
+        int slot = 0;
+        for (int i = 0; i < L.FirePlatforms; i++)
+        {
+            var p = PlatformPrefab.Build("red", PlatformKind.Fire, "red", "redPlat");
+            AddFire(p);
+            Pool(p, collector, slot++);
+            pc.red.Add(p);
+        }
+        for (int i = 0; i < L.WaterPlatforms; i++)
+        {
+            var p = PlatformPrefab.Build("blue", PlatformKind.Water, "blue", "bluePlat");
+            AddWater(p);
+            Pool(p, collector, slot++);
+            pc.blue.Add(p);
+        }
+        for (int i = 0; i < L.OrdinaryPlatforms; i++)
+        {
+            var p = PlatformPrefab.Build("normal", PlatformKind.Ordinary, PlatformPalette.Ordinary[i % PlatformPalette.Ordinary.Length]);
+            Pool(p, collector, slot++);
+            pc.generic.Add(p);
+        }
+        pc.redSize = L.FirePlatforms;
+        pc.blueSize = L.WaterPlatforms;
+
+        // The first target: nothing else creates it.
+        var first = pc.generic[0];
+        first.Transform.SetParent(null, true);
+        first.Transform.Position = L.StartPosition + new Vector3(0f, 0f, L.FirstGap);
+        first.Name = "new";
+        return start;
+    }
+
+    private static void Pool(GameObject platform, GameObject collector, int slot)
+    {
+        platform.Transform.SetParent(collector.Transform, false);
+        platform.Transform.LocalPosition = new Vector3((slot % 6) * 6f, 0f, (slot / 6) * 6f);
+    }
+
+    private static void AddFire(GameObject platform)
+    {
+        var landing = platform.Transform.Find("collider")!.GameObject;
+        var fire = new GameObject("TinyFire");
+        fire.Transform.SetParent(landing.Transform, false);
+        var flame = new GameObject("Flame");
+        flame.Transform.SetParent(fire.Transform, false);
+        flame.Transform.LocalPosition = new Vector3(0f, PlatformPrefab.DeckTop + 0.1f, 0f);
+        var ps = flame.AddComponent<ParticleSystem>();
+        ps.Preset = ParticlePreset.Flame;
+        ps.StartColor = Color.FromHex("FF7A1A");
+        ps.StartSize = 0.55f;
+        ps.EmissionRate = 60f;
+        ps.Lifetime = 0.9f;
+        ps.PlayOnAwake = false;
+        var red = landing.AddComponent<redScript>();
+        red.flamelife = L.FlameSeconds;
+        red.timer = L.FlameWaitSeconds;
+        red.sound = landing.AddComponent<AudioSource>();
+        red.sound.Clip = SoundBank.Clip(Sounds.Fire);
+    }
+
+    private static void AddWater(GameObject platform)
+    {
+        var landing = platform.Transform.Find("collider")!.GameObject;
+        var blue = landing.AddComponent<blueScript>();
+        blue.sound = landing.AddComponent<AudioSource>();
+        blue.sound.Clip = SoundBank.Clip(Sounds.Extinguish);
+    }
+
+    private static void BuildTexts()
+    {
+        var canvas = UiKit.Canvas("Canvas");
+        var score = UiKit.HudText(canvas.Transform, "ScoreText", "0", Vector2.Zero, new Vector2(900, 220), 150f);
+        UiKit.Anchor(score, UiKit.Anchors.Top, new Vector2(0, 110));
+        score.GameObject.AddComponent<ScoreTextScript>();
+
+        var phrase = UiKit.HudText(canvas.Transform, "Frasi", "", Vector2.Zero, new Vector2(1000, 110), 60f);
+        UiKit.Anchor(phrase, UiKit.Anchors.Top, new Vector2(0, 330));
+        phrase.Color = Color.White.WithAlpha(0f);
+        var frasi = phrase.GameObject.AddComponent<Frasi_in_endless>();
+        frasi.frasi = L.Phrases;
+        frasi.duration = L.PhraseSeconds;
+        frasi.intervallo = L.PhrasePause;
+
+        var plus = new GameObject("score_plus");
+        plus.Transform.Position = new Vector3(0f, 2f, 0f);
+        var text = plus.AddComponent<TextMesh>();
+        text.CharacterSize = 0.9f;
+        text.Color = Color.White.WithAlpha(0f);
+        plus.AddComponent<fadein_fadeout>();
+    }
+
+    private static void BuildEffects()
+    {
+        var bonus = new GameObject("bonus_effect");
+        bonus.Transform.Position = new Vector3(0f, -20f, 0f);
+        var sprite = bonus.AddComponent<SpriteRenderer>();
+        sprite.Color = Color.White.WithAlpha(0f);
+        sprite.Billboard = false;
+        sprite.Size = new Vector2(3f, 3f);
+        bonus.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        var fade = bonus.AddComponent<bonus_effect_fade>();
+        fade.sound = bonus.AddComponent<AudioSource>();
+        fade.sound.Clip = SoundBank.Clip(Sounds.Bonus);
+
+        if (World.Current.Templates.Has(SpawnerFunghetti.PrefabPath))
+            new GameObject("FunghettiSpawner").AddComponent<SpawnerFunghetti>();
+    }
+
+    // TODO: the skins work replaces this with SpawnPlayer (the chosen model, not always the default).
+    internal static void SpawnCharacter(GameObject start)
+    {
+        var model = Resources.Load(CharacterPrefab.Path);
+        if (model is null)
+        {
+            Debug.LogError("There is no character template at '" + CharacterPrefab.Path + "'.");
+            return;
+        }
+        var player = EngineObject.Instantiate(model, start.Transform.Position + L.PlayerDrop, Quaternion.Identity);
+        player.Name = "Player";
+    }
+
+    /// <summary>A flat square grid of side <paramref name="size"/> with <paramref name="grid"/> squares per side, corners not shared.</summary>
+    private static Mesh FlatGrid(float size, int grid)
+    {
+        var b = new LowPolyMesh();
+        float cell = size / grid, h = size / 2f;
+        var white = Color.White;
+        for (int i = 0; i < grid; i++)
+            for (int j = 0; j < grid; j++)
+            {
+                var p00 = new Vector3(-h + i * cell, 0f, -h + j * cell);
+                var p10 = p00 + new Vector3(cell, 0f, 0f);
+                var p01 = p00 + new Vector3(0f, 0f, cell);
+                var p11 = p00 + new Vector3(cell, 0f, cell);
+                b.Triangle(p11, p10, p00, white);
+                b.Triangle(p00, p01, p11, white);
+            }
+        var mesh = b.Build("swell");
+        mesh.MarkDynamic();
+        return mesh;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Seahop.Engine;
+using Seahop.Engine.UI;
+using Seahop.Game.course;
+
+namespace Seahop.Game.Tests.course;
+
+public class InRunTextTests
+{
+    [Fact]
+    public void TheLandingTextFadesOutWithinASecondWhileRising()
+    {
+        using var host = GameFixture.Scene(() =>
+        {
+            var plus = new GameObject("score_plus");
+            plus.AddComponent<TextMesh>().Text = "+8";
+            plus.AddComponent<fadein_fadeout>();
+        });
+        var text = host.Get<TextMesh>("score_plus");
+        var t = host.Get("score_plus").Transform;
+        host.Step();
+        Assert.Equal(1f, text.Color.A);
+        Assert.Equal(0.05f, t.Position.Y, 4);
+        host.Step(30);
+        Assert.InRange(text.Color.A, 0.45f, 0.55f);
+        Assert.Equal(31 * 0.05f, t.Position.Y, 3);
+        host.Step(32);
+        Assert.Equal(0f, text.Color.A);
+        float top = t.Position.Y;
+        host.Step(10);
+        Assert.Equal(top, t.Position.Y);
+    }
+
+    [Fact]
+    public void FadingInReachesFullOpacityInPlace()
+    {
+        using var host = GameFixture.Scene(() =>
+        {
+            var plus = new GameObject("score_plus");
+            plus.AddComponent<TextMesh>();
+            plus.AddComponent<fadein_fadeout>();
+        });
+        host.Step(80);
+        var fade = host.Get<fadein_fadeout>("score_plus");
+        var text = host.Get<TextMesh>("score_plus");
+        var t = host.Get("score_plus").Transform;
+        float y = t.Position.Y;
+        fade.StartCoroutine(fade.FadeImage(false));
+        Assert.Equal(0f, text.Color.A);
+        host.Step(30);
+        Assert.InRange(text.Color.A, 0.45f, 0.55f);
+        host.Step(40);
+        Assert.InRange(text.Color.A, 0.98f, 1f);
+        Assert.Equal(y, t.Position.Y);
+    }
+
+    [Fact]
+    public void ASinglePhraseRepeatsWithTheFullFadeCycle()
+    {
+        using var host = GameFixture.Scene(() =>
+        {
+            var go = new GameObject("phrases");
+            go.AddComponent<Text>();
+            var f = go.AddComponent<Frasi_in_endless>();
+            f.frasi = new[] { "Hop!" };
+            f.duration = 4f;
+            f.intervallo = 1f;
+        });
+        var text = host.Get<Text>("phrases");
+        // One cycle: 1 s in, 2 s shown, 1 s out, 1 s blank.
+        var seen = new List<float>();
+        for (int i = 0; i < 600; i++) { host.Step(); seen.Add(text.Color.A); }
+        Assert.Equal("Hop!", text.Value);
+        Assert.Equal(Color.White.WithAlpha(text.Color.A), text.Color);
+        Assert.InRange(seen[29], 0.45f, 0.55f);      // half way in
+        Assert.Equal(1f, seen[120]);                 // shown
+        Assert.InRange(seen[209], 0.45f, 0.55f);     // half way out
+        Assert.Equal(0f, seen[270]);                 // blank
+        Assert.InRange(seen[300 + 32], 0.45f, 0.6f); // the next cycle
+        Assert.Equal(1f, seen[300 + 125]);
+    }
+
+    [Fact]
+    public void TheHalfwayMessageShowsOnlyWhileSomethingTouches()
+    {
+        using var host = GameFixture.Scene(() =>
+        {
+            _ = new GameObject("HalfWay");
+            var pad = new GameObject("pad");
+            pad.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, 10f);
+            pad.AddComponent<HalfwayMessage>();
+            for (int i = 0; i < 2; i++)
+            {
+                var body = new GameObject("box" + i);
+                body.AddComponent<BoxCollider>();
+                body.AddComponent<Rigidbody>();
+                body.Transform.Position = new Vector3(i * 3f - 1.5f, 1.2f, 0f);
+            }
+        });
+        host.Step();
+        var message = host.FindAny("HalfWay")!;
+        Assert.False(message.ActiveSelf);
+        Assert.True(host.StepUntil(() => message.ActiveSelf, 60));
+        host.Step(10);
+        // One of the two leaves: hidden, although the other still rests on the pad.
+        host.Get("box0").Transform.Position = new Vector3(-1.5f, 20f, 0f);
+        host.Step(2);
+        Assert.False(message.ActiveSelf);
+    }
+}

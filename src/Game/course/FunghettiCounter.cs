@@ -1,0 +1,99 @@
+using System.Numerics;
+using Seahop.Engine;
+using Seahop.Game.menus;
+using Seahop.Game.record;
+
+namespace Seahop.Game.course;
+
+/// <summary>
+/// On the mushroom template: the pickup. Whatever but the character enters the mushroom's trigger first
+/// (the platform it falls on) makes it stop there for good: its body goes and its box collider is switched
+/// off, while the trigger stays so that the character can still walk into it. The character collects it:
+/// it goes out of sight, is destroyed 5 s later, and the in-run balance grows by one.
+/// </summary>
+public sealed class FunghettiCounter : Behaviour
+{
+    /// <summary>How far up a collected mushroom is moved, out of sight, in world units.</summary>
+    public const float HideLift = 500f;
+    /// <summary>Seconds after the pickup at which the mushroom is destroyed.</summary>
+    public const float DestroyDelay = 5f;
+    /// <summary>Most a landed mushroom is moved onto the top of what it fell on, in world units.</summary>
+    private const float MaxLift = 0.6f;
+
+    /// <summary>Played on pickup (scene-set).</summary>
+    public AudioSource? sound;
+    /// <summary>The music manager, read for its effects switch; none means effects are on.</summary>
+    public Music? music;
+
+    private bool _collected;
+    private Collider? _restOn;
+    private bool _seated;
+
+    protected internal override void Start() => music = Music.Find();
+
+    protected internal override void LateUpdate()
+    {
+        if (_restOn == null) return;
+        SitOn(_restOn);
+        _restOn = null;
+        _seated = true;
+    }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (_collected) return;
+        if (!IsCharacter(other))
+        {
+            var body = GetComponent<Rigidbody>();
+            if (body != null)
+            {
+                // Held still at once: the body goes only at the end of the frame, and the steps left in
+                // this frame must not push the mushroom out of what it landed on.
+                body.Velocity = Vector3.Zero;
+                body.IsKinematic = true;
+                Destroy(body);
+            }
+            var box = SolidBox();
+            if (box != null) box.Enabled = false;
+            // The sea's bounds say nothing about the height of the wave under the mushroom: only solid
+            // things (a platform's deck, a barrel) give it a top to sit on, the highest one of the frame.
+            if (!_seated && other.GameObject.Layer != GameLayers.Sea && (_restOn == null || other.Bounds.Max.Y > _restOn.Bounds.Max.Y))
+                _restOn = other;
+            return;
+        }
+        // A flag, because the character's collider and its body could both be reported in one step.
+        _collected = true;
+        Transform.Position += new Vector3(0f, HideLift, 0f);
+        Destroy(GameObject, DestroyDelay);
+        FunghettiText.funghettiAmount++;
+        if (sound != null && Music.EffectsAllowed(music)) sound.Play();
+    }
+
+    /// <summary>
+    /// A falling mushroom is noticed a physics step or so after it reached what it falls on, a little
+    /// way into it or already pushed back out above it; its base is put on the top so that it sits on
+    /// the deck, neither sunk in nor hovering.
+    /// </summary>
+    private void SitOn(Collider below)
+    {
+        var p = Transform.Position;
+        var b = below.Bounds;
+        bool above = p.X >= b.Min.X && p.X <= b.Max.X && p.Z >= b.Min.Z && p.Z <= b.Max.Z;
+        if (above && MathF.Abs(b.Max.Y - p.Y) < MaxLift) Transform.Position = new Vector3(p.X, b.Max.Y, p.Z);
+    }
+
+    /// <summary>The character's collider sits on "Player" itself; a collider on a child of its body counts too.</summary>
+    internal static bool IsCharacter(Collider other)
+    {
+        if (other.GameObject.Name == "Player") return true;
+        var body = other.AttachedRigidbody;
+        return body != null && body.GameObject.Name == "Player";
+    }
+
+    private BoxCollider? SolidBox()
+    {
+        var boxes = GameObject.GetComponents<BoxCollider>();
+        for (int i = 0; i < boxes.Count; i++) if (!boxes[i].IsTrigger) return boxes[i];
+        return null;
+    }
+}

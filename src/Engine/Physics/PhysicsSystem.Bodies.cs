@@ -109,7 +109,13 @@ public sealed partial class PhysicsSystem
                 b.EstimatedVelocity = b.EstimatedAngular = Vector3.Zero;
             }
         }
-        if (j.AffectedByGravity != rb.UseGravity) j.AffectedByGravity = rb.UseGravity;
+        if (j.AffectedByGravity != rb.UseGravity)
+        {
+            j.AffectedByGravity = rb.UseGravity;
+            // Jitter keeps the gravity step it worked out at the end of the previous step; drop it so the
+            // switch holds from this very step (a sinking character must not get one more step of fall).
+            j.Data.DeltaVelocity = JVector.Zero;
+        }
         var axes = ToMotionAxes(rb.Constraints);
         if (j.AllowedMotion != axes) j.AllowedMotion = axes;
         if (b.AppliedMass != rb.Mass) b.MassDirty = true;

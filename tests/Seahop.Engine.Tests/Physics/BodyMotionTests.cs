@@ -248,3 +248,35 @@ public sealed class BodyMotionTests
         Assert.True(Vector3.Distance(size, bounds.Size) < 1e-4f, $"size {bounds.Size}");
     }
 }
+
+/// <summary>Switching gravity off mid-fall, as the sinking character does from Update.</summary>
+public sealed class GravitySwitchTests
+{
+    private sealed class Stopper : Behaviour
+    {
+        public bool Stop;
+        protected internal override void Update()
+        {
+            if (!Stop) return;
+            var rb = GetComponent<Rigidbody>()!;
+            rb.UseGravity = false;
+            rb.Velocity = Vector3.Zero;
+        }
+    }
+
+    [Fact]
+    public void A_body_whose_gravity_is_switched_off_with_its_velocity_zeroed_stays_still()
+    {
+        using var scene = new PhysicsScene();
+        var go = scene.Box("faller", new Vector3(0, 50, 0), Vector3.One, 2f);
+        var stopper = go.AddComponent<Stopper>();
+        scene.RunSteps(10);
+        stopper.Stop = true;
+        scene.Host.Step();
+        stopper.Stop = false;
+        float y = go.Transform.Position.Y;
+        scene.RunSteps(20);
+        Assert.Equal(Vector3.Zero, go.GetComponent<Rigidbody>()!.Velocity);
+        Assert.Equal(y, go.Transform.Position.Y, 4);
+    }
+}

@@ -30,7 +30,8 @@ public static class CharacterPrefab
 
     private static GameObject Build()
     {
-        var root = new GameObject("Lowpoly1") { Layer = GameLayers.Player };
+        // Tagged "Player": the lightning recognises the character by its tag.
+        var root = new GameObject("Lowpoly1") { Layer = GameLayers.Player, Tag = "Player" };
         root.Transform.LocalScale = new Vector3(1f, Height, 1f);
 
         var model = new GameObject("model") { Layer = GameLayers.Player };

@@ -37,14 +37,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         e.LastUsed = frame;
         if (e.Version != texture.Version)
         {
-            int bytes = texture.Width * texture.Height * 4;
-            if (_scratch.Length < bytes) _scratch = new byte[bytes];
-            var px = texture.Pixels;
-            for (int i = 0; i < px.Length; i++)
-            {
-                _scratch[i * 4] = ToByte(px[i].R); _scratch[i * 4 + 1] = ToByte(px[i].G);
-                _scratch[i * 4 + 2] = ToByte(px[i].B); _scratch[i * 4 + 3] = ToByte(px[i].A);
-            }
+            PackRgba8(texture, ref _scratch);
             fixed (byte* p = _scratch)
             {
                 if (e.Version >= 0 && e.Gpu.Id != 0 && e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height)
@@ -61,6 +54,22 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             e.Version = texture.Version;
         }
         return e.Gpu;
+    }
+
+    /// <summary>
+    /// Writes the texture's pixels as RGBA8 into <paramref name="scratch"/>, growing it only when
+    /// too small, so re-uploads do not allocate. Shared with the interface's texture cache.
+    /// </summary>
+    internal static void PackRgba8(EngineTexture texture, ref byte[] scratch)
+    {
+        int bytes = texture.Width * texture.Height * 4;
+        if (scratch.Length < bytes) scratch = new byte[bytes];
+        var px = texture.Pixels;
+        for (int i = 0; i < px.Length; i++)
+        {
+            scratch[i * 4] = ToByte(px[i].R); scratch[i * 4 + 1] = ToByte(px[i].G);
+            scratch[i * 4 + 2] = ToByte(px[i].B); scratch[i * 4 + 3] = ToByte(px[i].A);
+        }
     }
 
     private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);

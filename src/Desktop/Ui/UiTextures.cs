@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Seahop.Desktop.Rendering;
 using EngineTexture = Seahop.Engine.Texture2D;
 
 namespace Seahop.Desktop.Ui;
@@ -25,14 +26,7 @@ internal static unsafe class UiTextures
         if (!Entries.TryGetValue(texture, out var e)) { e = new Entry(); Entries.Add(texture, e); }
         e.LastUsed = _frame;
         if (e.Version == texture.Version) return e.Gpu;
-        int bytes = texture.Width * texture.Height * 4;
-        if (_scratch.Length < bytes) _scratch = new byte[bytes];
-        var px = texture.Pixels;
-        for (int i = 0; i < px.Length; i++)
-        {
-            _scratch[i * 4] = ToByte(px[i].R); _scratch[i * 4 + 1] = ToByte(px[i].G);
-            _scratch[i * 4 + 2] = ToByte(px[i].B); _scratch[i * 4 + 3] = ToByte(px[i].A);
-        }
+        GpuTextureCache.PackRgba8(texture, ref _scratch);
         if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
         fixed (byte* p = _scratch)
         {
@@ -45,8 +39,6 @@ internal static unsafe class UiTextures
         e.Version = texture.Version;
         return e.Gpu;
     }
-
-    private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
 
     /// <summary>Counts a drawn frame and, now and then, frees the copies of textures no longer shown.</summary>
     public static void EndFrame()

@@ -1,6 +1,110 @@
 namespace Seahop.Engine.Settings;
 
 /// <summary>
+/// The part of <see cref="ISettingsStore"/> every store shares: argument checks, reads and writes
+/// against the in-memory <see cref="SettingsState"/>, and commit counting. A store only decides how
+/// a flush reaches its backing (if any) and what closing releases.
+/// </summary>
+public abstract class SettingsStoreBase : ISettingsStore
+{
+    private bool disposed;
+
+    // Only the stores in this assembly derive, so the state type can stay internal.
+    private protected SettingsStoreBase()
+    {
+    }
+
+    private protected SettingsState State { get; } = new();
+
+    /// <inheritdoc />
+    public long CommitCount { get; private set; }
+
+    /// <inheritdoc />
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return State.Has(key);
+    }
+
+    /// <inheritdoc />
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return State.GetInt(key, defaultValue);
+    }
+
+    /// <inheritdoc />
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        State.Set(key, SettingValue.OfInt(value));
+    }
+
+    /// <inheritdoc />
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return State.GetString(key, defaultValue);
+    }
+
+    /// <inheritdoc />
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        State.Set(key, SettingValue.OfText(value));
+    }
+
+    /// <inheritdoc />
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        State.Delete(key);
+    }
+
+    /// <inheritdoc />
+    public void Flush()
+    {
+        if (disposed || State.DirtyCount == 0)
+        {
+            return;
+        }
+        if (!WriteDirtyKeys())
+        {
+            return;
+        }
+        State.MarkCommitted();
+        CommitCount++;
+    }
+
+    /// <summary>Flushes and releases the store; later writes throw <see cref="ObjectDisposedException"/>.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        Flush();
+        disposed = true;
+        Close();
+    }
+
+    /// <summary>
+    /// Sends the dirty keys of <see cref="State"/> to the backing; false keeps them dirty for
+    /// the next flush. Must not throw.
+    /// </summary>
+    private protected virtual bool WriteDirtyKeys() => true;
+
+    /// <summary>Releases the backing, once, after the final flush.</summary>
+    private protected virtual void Close()
+    {
+    }
+}
+
+/// <summary>
 /// The in-memory side shared by every store: the values the game sees, the values last
 /// committed, and the keys where the two differ. A key is dirty only while it differs from
 /// its committed value, so writing a value back to what was committed un-dirties it.

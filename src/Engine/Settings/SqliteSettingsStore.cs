@@ -15,7 +15,7 @@ namespace Seahop.Engine.Settings;
 /// throws because of the disk; problems are reported through the log callback.
 /// </para>
 /// </summary>
-public sealed class SqliteSettingsStore : ISettingsStore
+public sealed class SqliteSettingsStore : SettingsStoreBase
 {
     /// <summary>The file name of the store inside the game's data folder.</summary>
     public const string DefaultFileName = "settings.db";
@@ -46,14 +46,12 @@ public sealed class SqliteSettingsStore : ISettingsStore
         23, // SQLITE_AUTH
     ];
 
-    private readonly SettingsState state = new();
     private readonly Action<string, bool> log;
     private readonly TimeSpan busyTimeout;
     private SqliteConnection? connection;
     private SqliteCommand? upsertCommand;
     private SqliteCommand? deleteCommand;
     private int failedCommitsInRow;
-    private bool disposed;
 
     /// <summary>
     /// Opens (or creates) the store at <paramref name="path"/> and loads every key.
@@ -81,103 +79,42 @@ public sealed class SqliteSettingsStore : ISettingsStore
     public bool IsPersistent => connection is not null;
 
     /// <summary>
-    /// Transactions committed so far. In memory-only mode a flush with changes still counts,
-    /// as in <see cref="MemorySettingsStore"/>.
-    /// </summary>
-    public long CommitCount { get; private set; }
-
-    /// <inheritdoc />
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return state.Has(key);
-    }
-
-    /// <inheritdoc />
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return state.GetInt(key, defaultValue);
-    }
-
-    /// <inheritdoc />
-    public void SetInt(string key, int value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        ObjectDisposedException.ThrowIf(disposed, this);
-        state.Set(key, SettingValue.OfInt(value));
-    }
-
-    /// <inheritdoc />
-    public string GetString(string key, string defaultValue = "")
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return state.GetString(key, defaultValue);
-    }
-
-    /// <inheritdoc />
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        ArgumentNullException.ThrowIfNull(value);
-        ObjectDisposedException.ThrowIf(disposed, this);
-        state.Set(key, SettingValue.OfText(value));
-    }
-
-    /// <inheritdoc />
-    public void DeleteKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        ObjectDisposedException.ThrowIf(disposed, this);
-        state.Delete(key);
-    }
-
-    /// <summary>
     /// Commits every changed key in one transaction. When the commit fails (disk full, file
     /// locked past the busy timeout) the failure is logged and the keys stay dirty for the
-    /// next call; nothing is thrown.
+    /// next flush; nothing is thrown. In memory-only mode a flush with changes still counts
+    /// as a commit, as in <see cref="MemorySettingsStore"/>.
     /// </summary>
-    public void Flush()
+    private protected override bool WriteDirtyKeys()
     {
-        if (disposed || state.DirtyCount == 0)
+        if (connection is null)
         {
-            return;
+            return true;
         }
-        if (connection is not null)
+        try
         {
-            try
-            {
-                CommitDirtyKeys(connection);
-            }
-            catch (Exception e)
-            {
-                failedCommitsInRow++;
-                if (failedCommitsInRow == 1 || failedCommitsInRow % FailureLogInterval == 0)
-                {
-                    log($"settings: could not save {state.DirtyCount} changed key(s) to {FilePath} " +
-                        $"(attempt {failedCommitsInRow}: {e.Message}); will retry at the next flush", true);
-                }
-                return;
-            }
-            if (failedCommitsInRow > 0)
-            {
-                log($"settings: saved to {FilePath} again after {failedCommitsInRow} failed attempt(s)", false);
-                failedCommitsInRow = 0;
-            }
+            CommitDirtyKeys(connection);
         }
-        state.MarkCommitted();
-        CommitCount++;
+        catch (Exception e)
+        {
+            failedCommitsInRow++;
+            if (failedCommitsInRow == 1 || failedCommitsInRow % FailureLogInterval == 0)
+            {
+                log($"settings: could not save {State.DirtyCount} changed key(s) to {FilePath} " +
+                    $"(attempt {failedCommitsInRow}: {e.Message}); will retry at the next flush", true);
+            }
+            return false;
+        }
+        if (failedCommitsInRow > 0)
+        {
+            log($"settings: saved to {FilePath} again after {failedCommitsInRow} failed attempt(s)", false);
+            failedCommitsInRow = 0;
+        }
+        return true;
     }
 
-    /// <summary>Flushes and closes the file; later writes throw <see cref="ObjectDisposedException"/>.</summary>
-    public void Dispose()
+    /// <summary>Closes the file after the final flush.</summary>
+    private protected override void Close()
     {
-        if (disposed)
-        {
-            return;
-        }
-        Flush();
-        disposed = true;
         try
         {
             upsertCommand?.Dispose();
@@ -200,9 +137,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
         using var transaction = db.BeginTransaction(deferred: false);
         upsertCommand!.Transaction = transaction;
         deleteCommand!.Transaction = transaction;
-        foreach (var key in state.DirtyKeys)
+        foreach (var key in State.DirtyKeys)
         {
-            if (state.TryGet(key, out var value))
+            if (State.TryGet(key, out var value))
             {
                 upsertCommand.Parameters["$key"].Value = key;
                 upsertCommand.Parameters["$kind"].Value = value.IsText ? "text" : "int";
@@ -336,7 +273,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
             var rows = LoadRows(db);
             foreach (var (key, value) in rows)
             {
-                state.LoadCommitted(key, value);
+                State.LoadCommitted(key, value);
             }
             log($"settings: loaded {rows.Count} key(s) from {FilePath}", false);
             return new OpenResult(db, "", false);

@@ -1,39 +1,15 @@
 using System.Numerics;
 using Seahop.Engine;
+using Seahop.Game.prefabs;
 
 namespace Seahop.Game.scenes.demo;
 
 /// <summary>
 /// Low-poly meshes for the demo scene, built in code. Every triangle has vertices of its own with
-/// one colour per face, so the facets read clearly under flat lighting.
+/// one colour per face (via <see cref="LowPolyMesh"/>), so the facets read clearly under flat lighting.
 /// </summary>
 public static class DemoMeshes
 {
-    /// <summary>Collects faces into vertex, colour and triangle lists.</summary>
-    private sealed class Builder
-    {
-        public readonly List<Vector3> V = new();
-        public readonly List<Color> C = new();
-
-        public void Tri(Vector3 a, Vector3 b, Vector3 c, Color color)
-        {
-            V.Add(a); V.Add(b); V.Add(c);
-            C.Add(color); C.Add(color); C.Add(color);
-        }
-
-        public void QuadFace(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color) { Tri(a, b, c, color); Tri(a, c, d, color); }
-
-        public Mesh Build(string name)
-        {
-            var tris = new int[V.Count];
-            for (int i = 0; i < tris.Length; i++) tris[i] = i;
-            var m = new Mesh { Name = name, Vertices = V.ToArray(), Colors = C.ToArray(), Triangles = tris };
-            m.RecalculateNormals();
-            m.RecalculateBounds();
-            return m;
-        }
-    }
-
     /// <summary>Slightly different shades per face, so flat areas still look hand-made.</summary>
     private static Color Shade(Color c, int face, float amount = 0.06f)
     {
@@ -45,7 +21,7 @@ public static class DemoMeshes
     /// <summary>A platform: an n-sided prism from <paramref name="bottom"/> to <paramref name="top"/> with a coloured top and wooden sides.</summary>
     public static Mesh Platform(int sides, float radius, float bottom, float top, Color topColor, Color sideColor, Color rimColor)
     {
-        var b = new Builder();
+        var b = new LowPolyMesh();
         float rim = top - 0.18f;
         for (int i = 0; i < sides; i++)
         {
@@ -53,9 +29,9 @@ public static class DemoMeshes
             var p0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * radius;
             var p1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * radius;
             var q0 = p0 * 0.82f; var q1 = p1 * 0.82f;
-            b.Tri(new Vector3(0, top, 0), q1 + Vector3.UnitY * top, q0 + Vector3.UnitY * top, Shade(topColor, i, 0.04f));
-            b.QuadFace(q0 + Vector3.UnitY * top, q1 + Vector3.UnitY * top, p1 + Vector3.UnitY * rim, p0 + Vector3.UnitY * rim, Shade(rimColor, i));
-            b.QuadFace(p0 + Vector3.UnitY * rim, p1 + Vector3.UnitY * rim, p1 * 0.9f + Vector3.UnitY * bottom, p0 * 0.9f + Vector3.UnitY * bottom, Shade(sideColor, i, 0.1f));
+            b.Triangle(new Vector3(0, top, 0), q1 + Vector3.UnitY * top, q0 + Vector3.UnitY * top, Shade(topColor, i, 0.04f));
+            b.Quad(q0 + Vector3.UnitY * top, q1 + Vector3.UnitY * top, p1 + Vector3.UnitY * rim, p0 + Vector3.UnitY * rim, Shade(rimColor, i));
+            b.Quad(p0 + Vector3.UnitY * rim, p1 + Vector3.UnitY * rim, p1 * 0.9f + Vector3.UnitY * bottom, p0 * 0.9f + Vector3.UnitY * bottom, Shade(sideColor, i, 0.1f));
         }
         return b.Build("platform");
     }
@@ -63,13 +39,13 @@ public static class DemoMeshes
     /// <summary>The tree that plays the character: a trunk and three stacked cones of leaves.</summary>
     public static Mesh Tree(Color trunk, Color leaves, Color leavesDark)
     {
-        var b = new Builder();
+        var b = new LowPolyMesh();
         const int sides = 7;
         for (int i = 0; i < sides; i++)
         {
             float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
             var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)); var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
-            b.QuadFace(d0 * 0.2f, d1 * 0.2f, d1 * 0.15f + Vector3.UnitY * 0.75f, d0 * 0.15f + Vector3.UnitY * 0.75f, Shade(trunk, i));
+            b.Quad(d0 * 0.2f, d1 * 0.2f, d1 * 0.15f + Vector3.UnitY * 0.75f, d0 * 0.15f + Vector3.UnitY * 0.75f, Shade(trunk, i));
         }
         (float y0, float y1, float r)[] tiers = { (0.55f, 1.65f, 0.95f), (1.15f, 2.2f, 0.75f), (1.7f, 2.75f, 0.5f) };
         for (int t = 0; t < tiers.Length; t++)
@@ -80,8 +56,8 @@ public static class DemoMeshes
                 float a0 = (i + t * 0.5f) * MathF.Tau / (sides + 1), a1 = (i + 1 + t * 0.5f) * MathF.Tau / (sides + 1);
                 var p0 = new Vector3(MathF.Cos(a0) * r, y0, MathF.Sin(a0) * r);
                 var p1 = new Vector3(MathF.Cos(a1) * r, y0, MathF.Sin(a1) * r);
-                b.Tri(p0, p1, new Vector3(0, y1, 0), Shade(i % 2 == 0 ? leaves : leavesDark, i + t * 13));
-                b.Tri(p1, p0, new Vector3(0, y0 + 0.05f, 0), Shade(leavesDark, i));
+                b.Triangle(p0, p1, new Vector3(0, y1, 0), Shade(i % 2 == 0 ? leaves : leavesDark, i + t * 13));
+                b.Triangle(p1, p0, new Vector3(0, y0 + 0.05f, 0), Shade(leavesDark, i));
             }
         }
         return b.Build("tree");
@@ -105,15 +81,15 @@ public static class DemoMeshes
             0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
             3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
         };
-        var b = new Builder();
-        for (int i = 0; i < f.Length; i += 3) b.Tri(corners[f[i]], corners[f[i + 1]], corners[f[i + 2]], Shade(color, i + seed, shade));
+        var b = new LowPolyMesh();
+        for (int i = 0; i < f.Length; i += 3) b.Triangle(corners[f[i]], corners[f[i + 1]], corners[f[i + 2]], Shade(color, i + seed, shade));
         return b.Build("blob");
     }
 
     /// <summary>A distant island: a sandy shore ring and a green hill.</summary>
     public static Mesh Island(float radius, float height, Color sand, Color grass, Color grassDark, int seed)
     {
-        var b = new Builder();
+        var b = new LowPolyMesh();
         const int sides = 9;
         var rng = new System.Random(seed);
         var ring = new float[sides];
@@ -125,11 +101,11 @@ public static class DemoMeshes
             var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)); var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
             var s0 = d0 * radius * ring[i]; var s1 = d1 * radius * ring[j];
             var g0 = s0 * 0.78f + Vector3.UnitY * 0.35f; var g1 = s1 * 0.78f + Vector3.UnitY * 0.35f;
-            b.QuadFace(s0 + Vector3.UnitY * -0.4f, s1 + Vector3.UnitY * -0.4f, g1, g0, Shade(sand, i));
+            b.Quad(s0 + Vector3.UnitY * -0.4f, s1 + Vector3.UnitY * -0.4f, g1, g0, Shade(sand, i));
             var peak = new Vector3(0, height * (0.9f + 0.2f * (float)rng.NextDouble()), 0);
             var m0 = Vector3.Lerp(g0, peak, 0.5f) + d0 * 0.3f; var m1 = Vector3.Lerp(g1, peak, 0.5f) + d1 * 0.3f;
-            b.QuadFace(g0, g1, m1, m0, Shade(i % 2 == 0 ? grass : grassDark, i + 3));
-            b.Tri(m0, m1, peak, Shade(grass, i + 7, 0.1f));
+            b.Quad(g0, g1, m1, m0, Shade(i % 2 == 0 ? grass : grassDark, i + 3));
+            b.Triangle(m0, m1, peak, Shade(grass, i + 7, 0.1f));
         }
         return b.Build("island");
     }
@@ -137,9 +113,9 @@ public static class DemoMeshes
     /// <summary>A gull seen from afar: two wings in a shallow V.</summary>
     public static Mesh Bird(Color color)
     {
-        var b = new Builder();
-        b.Tri(new Vector3(0, 0, 0.25f), new Vector3(-1f, 0.3f, -0.1f), new Vector3(0, 0, -0.2f), color);
-        b.Tri(new Vector3(0, 0, 0.25f), new Vector3(0, 0, -0.2f), new Vector3(1f, 0.3f, -0.1f), color);
+        var b = new LowPolyMesh();
+        b.Triangle(new Vector3(0, 0, 0.25f), new Vector3(-1f, 0.3f, -0.1f), new Vector3(0, 0, -0.2f), color);
+        b.Triangle(new Vector3(0, 0, 0.25f), new Vector3(0, 0, -0.2f), new Vector3(1f, 0.3f, -0.1f), color);
         return b.Build("bird");
     }
 
@@ -149,12 +125,12 @@ public static class DemoMeshes
     /// </summary>
     public static Mesh SeaFrame(float inner, float outer, Color color)
     {
-        var b = new Builder();
+        var b = new LowPolyMesh();
         Vector3 P(float x, float z) => new(x, 0, z);
-        b.QuadFace(P(-outer, -outer), P(outer, -outer), P(outer, -inner), P(-outer, -inner), color);
-        b.QuadFace(P(-outer, inner), P(outer, inner), P(outer, outer), P(-outer, outer), color);
-        b.QuadFace(P(-outer, -inner), P(-inner, -inner), P(-inner, inner), P(-outer, inner), color);
-        b.QuadFace(P(inner, -inner), P(outer, -inner), P(outer, inner), P(inner, inner), color);
+        b.Quad(P(-outer, -outer), P(outer, -outer), P(outer, -inner), P(-outer, -inner), color);
+        b.Quad(P(-outer, inner), P(outer, inner), P(outer, outer), P(-outer, outer), color);
+        b.Quad(P(-outer, -inner), P(-inner, -inner), P(-inner, inner), P(-outer, inner), color);
+        b.Quad(P(inner, -inner), P(outer, -inner), P(outer, inner), P(inner, inner), color);
         return b.Build("sea frame");
     }
 

@@ -127,14 +127,14 @@ public static class GameScene
         for (int i = 0; i < L.FirePlatforms; i++)
         {
             var p = PlatformPrefab.Build("red", PlatformKind.Fire, "red", "redPlat");
-            AddFire(p);
+            RunPlatforms.Decorate(p, fire: true);
             Pool(p, collector, slot++);
             pc.red.Add(p);
         }
         for (int i = 0; i < L.WaterPlatforms; i++)
         {
             var p = PlatformPrefab.Build("blue", PlatformKind.Water, "blue", "bluePlat");
-            AddWater(p);
+            RunPlatforms.Decorate(p, fire: false);
             Pool(p, collector, slot++);
             pc.blue.Add(p);
         }
@@ -159,36 +159,6 @@ public static class GameScene
     {
         platform.Transform.SetParent(collector.Transform, false);
         platform.Transform.LocalPosition = new Vector3((slot % 6) * 6f, 0f, (slot / 6) * 6f);
-    }
-
-    private static void AddFire(GameObject platform)
-    {
-        var landing = platform.Transform.Find("collider")!.GameObject;
-        var fire = new GameObject("TinyFire");
-        fire.Transform.SetParent(landing.Transform, false);
-        var flame = new GameObject("Flame");
-        flame.Transform.SetParent(fire.Transform, false);
-        flame.Transform.LocalPosition = new Vector3(0f, PlatformPrefab.DeckTop + 0.1f, 0f);
-        var ps = flame.AddComponent<ParticleSystem>();
-        ps.Preset = ParticlePreset.Flame;
-        ps.StartColor = Color.FromHex("FF7A1A");
-        ps.StartSize = 0.55f;
-        ps.EmissionRate = 60f;
-        ps.Lifetime = 0.9f;
-        ps.PlayOnAwake = false;
-        var red = landing.AddComponent<redScript>();
-        red.flamelife = L.FlameSeconds;
-        red.timer = L.FlameWaitSeconds;
-        red.sound = landing.AddComponent<AudioSource>();
-        red.sound.Clip = SoundBank.Clip(Sounds.Fire);
-    }
-
-    private static void AddWater(GameObject platform)
-    {
-        var landing = platform.Transform.Find("collider")!.GameObject;
-        var blue = landing.AddComponent<blueScript>();
-        blue.sound = landing.AddComponent<AudioSource>();
-        blue.sound.Clip = SoundBank.Clip(Sounds.Extinguish);
     }
 
     private static void BuildTexts()

@@ -264,8 +264,8 @@ public static class GameSceneOutcome
 /// </summary>
 public static class RunPlatforms
 {
-    /// <summary>Seconds of flame and of waiting of a fire platform dressed here.</summary>
-    public const float FlameSeconds = 1.5f, WaitSeconds = 2.5f;
+    /// <summary>Seconds of flame and of waiting of a fire platform dressed here (the run scene's tuning).</summary>
+    public const float FlameSeconds = GameSceneLayout.FlameSeconds, WaitSeconds = GameSceneLayout.FlameWaitSeconds;
 
     /// <summary>Dresses one platform root as a fire (<paramref name="fire"/>) or water platform; already dressed parts are kept.</summary>
     public static void Decorate(GameObject platformRoot, bool fire)

@@ -15,6 +15,7 @@ public sealed class CommandLine
     public string? Report { get; private set; }
     public string? Broker { get; private set; }
     public bool Android { get; private set; }
+    public Seahop.Engine.LogLevel LogLevel { get; private set; } = Seahop.Engine.LogLevel.Info;
     public bool Help { get; private set; }
 
     public const string Usage =
@@ -30,6 +31,7 @@ public sealed class CommandLine
         "  --report FILE       write a JSON summary of the run at exit\n" +
         "  --broker URL        use this MQTT broker (mqtt://host:port) instead of the embedded one\n" +
         "  --platform android  behave as the Android build (Escape is the back key)\n" +
+        "  --log-level LEVEL   what goes to the log: error, warning, info (default), debug\n" +
         "  --help              show this text";
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line message for bad ones.</summary>
@@ -68,6 +70,17 @@ public sealed class CommandLine
                     var p = Value();
                     if (p != "android") throw new FormatException($"--platform knows only 'android', not '{p}'");
                     c.Android = true; break;
+                case "--log-level":
+                    var l = Value();
+                    c.LogLevel = l switch
+                    {
+                        "error" => Seahop.Engine.LogLevel.Error,
+                        "warning" => Seahop.Engine.LogLevel.Warning,
+                        "info" => Seahop.Engine.LogLevel.Info,
+                        "debug" => Seahop.Engine.LogLevel.Debug,
+                        _ => throw new FormatException($"--log-level needs error, warning, info or debug, not '{l}'"),
+                    };
+                    break;
                 case "--help": case "-h": c.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}' (see --help)");
             }

@@ -34,6 +34,7 @@ public static class Program
         Platform = cl.Android ? RuntimePlatform.Android : RuntimePlatform.LinuxPlayer,
         Headless = headless,
         LogToConsole = !headless,
+        LogLevel = cl.LogLevel,
     };
 
     /// <summary>Checks the start scene against the game's list.</summary>

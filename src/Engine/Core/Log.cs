@@ -1,7 +1,10 @@
 namespace Seahop.Engine;
 
+/// <summary>How much goes to the log, most severe first.</summary>
+public enum LogLevel { Error = 0, Warning = 1, Info = 2, Debug = 3 }
+
 /// <summary>One line of the log.</summary>
-public readonly record struct LogLine(string Text, bool IsError, long Frame);
+public readonly record struct LogLine(string Text, bool IsError, long Frame, LogLevel Level = LogLevel.Info);
 
 /// <summary>
 /// The log of a world: plain and error lines, kept in memory (the newest few thousand), written to
@@ -14,9 +17,10 @@ public sealed class EngineLog : IDisposable
     private readonly bool _console;
     private StreamWriter? _file;
 
-    internal EngineLog(string? dataDirectory, bool console)
+    internal EngineLog(string? dataDirectory, bool console, LogLevel level = LogLevel.Info)
     {
         _console = console;
+        Level = level;
         if (dataDirectory != null)
         {
             try
@@ -40,10 +44,19 @@ public sealed class EngineLog : IDisposable
     /// <summary>Lines written since the world started.</summary>
     public long LineCount { get; private set; }
 
+    /// <summary>The least severe level that is kept; lines below it are dropped before any work is done.</summary>
+    public LogLevel Level { get; set; }
+    /// <summary>True when debug lines are kept: guard a debug line that costs something to build with it.</summary>
+    public bool DebugEnabled => Level >= LogLevel.Debug;
+
     /// <summary>Writes a plain line.</summary>
-    public void Info(string text) => Write(text, false);
+    public void Info(string text) => Write(text, LogLevel.Info);
+    /// <summary>Writes a warning line.</summary>
+    public void Warning(string text) => Write(text, LogLevel.Warning);
     /// <summary>Writes an error line.</summary>
-    public void Error(string text) => Write(text, true);
+    public void Error(string text) => Write(text, LogLevel.Error);
+    /// <summary>Writes a debug line (kept only at <see cref="LogLevel.Debug"/>).</summary>
+    public void Debug(string text) => Write(text, LogLevel.Debug);
 
     /// <summary>True when a kept line contains <paramref name="fragment"/>.</summary>
     public bool Contains(string fragment)
@@ -52,19 +65,24 @@ public sealed class EngineLog : IDisposable
         return false;
     }
 
-    private void Write(string text, bool error)
+    private void Write(string text, LogLevel level)
     {
+        if (level > Level) return;
+        bool error = level == LogLevel.Error;
         text ??= "";
         long frame = World.CurrentOrNull?.Time.FrameCount ?? 0;
         lock (_lines)
         {
             if (_lines.Count >= Keep) _lines.RemoveRange(0, Keep / 5);
-            _lines.Add(new LogLine(text, error, frame));
+            _lines.Add(new LogLine(text, error, frame, level));
             LineCount++;
             if (error) ErrorCount++;
         }
-        if (_console) (error ? Console.Error : Console.Out).WriteLine(error ? "ERROR " + text : text);
-        try { _file?.WriteLine((error ? "ERROR " : "") + text); } catch (IOException) { _file = null; }
+        string prefix = level switch { LogLevel.Error => "ERROR ", LogLevel.Warning => "WARNING ", LogLevel.Debug => "DEBUG ", _ => "" };
+        // The terminal gets only what a player should see (warnings and errors); the game's chatter
+        // ("Start :", "On click :", debug lines) goes to the log file and memory only.
+        if (_console && level <= LogLevel.Warning) Console.Error.WriteLine(prefix + text);
+        try { _file?.WriteLine(prefix + text); } catch (IOException) { _file = null; }
     }
 
     public void Dispose() { _file?.Dispose(); _file = null; }
@@ -77,4 +95,8 @@ public static class Debug
     public static void Log(string text) => World.Current.Log.Info(text);
     /// <summary>Writes an error line.</summary>
     public static void LogError(string text) => World.Current.Log.Error(text);
+    /// <summary>Writes a warning line.</summary>
+    public static void LogWarning(string text) => World.Current.Log.Warning(text);
+    /// <summary>Writes a debug line, kept only when the log level is debug.</summary>
+    public static void LogDebug(string text) => World.Current.Log.Debug(text);
 }

@@ -18,8 +18,10 @@ public sealed class WorldOptions
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.LinuxPlayer;
     /// <summary>True without a window and audio device.</summary>
     public bool Headless { get; init; } = true;
-    /// <summary>Write log lines to the console as well.</summary>
+    /// <summary>Write warnings and errors to the console as well.</summary>
     public bool LogToConsole { get; init; }
+    /// <summary>What goes to the log.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
     /// <summary>Screen size in pixels (the host updates it when the window is resized).</summary>
     public int ScreenWidth { get; init; } = 540;
     /// <summary>Screen size in pixels.</summary>
@@ -55,7 +57,7 @@ public sealed partial class World : IDisposable
         Options = options;
         var prev = _current;
         _current = this;
-        Log = new EngineLog(options.DataDirectory, options.LogToConsole);
+        Log = new EngineLog(options.DataDirectory, options.LogToConsole, options.LogLevel);
         Time = new TimeState();
         Input = new InputState();
         Random = new RandomSource(options.Seed ?? Environment.TickCount);

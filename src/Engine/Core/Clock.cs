@@ -35,4 +35,30 @@ public static class LocalTime
     public static string ShortDateText => Now.ToString("d", CultureInfo.CurrentCulture);
     /// <summary>Now as the current culture's default date-and-time text.</summary>
     public static string DateTimeText => Now.ToString(CultureInfo.CurrentCulture);
+
+    /// <summary>The fixed, culture-free form in which a day is stored ("2026-12-24").</summary>
+    public const string DayFormat = "yyyy-MM-dd";
+
+    /// <summary>Today as <see cref="DayFormat"/> text: what day checks store, whatever the player's locale or calendar.</summary>
+    public static string DayText => DayOf(Now);
+
+    /// <summary><paramref name="t"/>'s day as <see cref="DayFormat"/> text.</summary>
+    public static string DayOf(DateTime t) => t.ToString(DayFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// True when <paramref name="stored"/> names today: either in <see cref="DayFormat"/> or, as older
+    /// records hold it, in the current culture's short date text.
+    /// </summary>
+    public static bool IsToday(string? stored)
+    {
+        if (string.IsNullOrEmpty(stored)) return false;
+        var now = Now;
+        return stored == DayOf(now) || stored == now.ToString("d", CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>The calendar month of <paramref name="t"/> as one number, year included (202612).</summary>
+    public static int MonthKey(DateTime t) => t.Year * 100 + t.Month;
+
+    /// <summary>True when both times fall in the same calendar month of the same year.</summary>
+    public static bool SameMonth(DateTime a, DateTime b) => a.Year == b.Year && a.Month == b.Month;
 }

@@ -14,6 +14,8 @@ public static class SceneList
         [SceneNames.Menu] = MenuScene.Build,
         [SceneNames.Login] = LoginScene.Build,
         [SceneNames.Game] = GameScene.Build,
+        [SceneNames.Shop] = ShopScene.Build,
+        [SceneNames.Skins] = SkinsScene.Build,
     };
 
     /// <summary>Adds or replaces the builder of a scene (each scene's file registers itself here).</summary>

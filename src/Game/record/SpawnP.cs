@@ -10,7 +10,8 @@ namespace Seahop.Game.record;
 /// <see cref="controller"/> to its controller's type, for example
 /// <c>new GameObject("SpawnP").AddComponent&lt;SpawnP&gt;().controller = typeof(PlayerControl);</c>
 /// (it must have a "now" in the scene when it starts). The model's own endless controller is removed
-/// when another controller is given, so one release makes one launch.
+/// when another controller is given, so one release makes one launch. It acts when it starts, so
+/// "now" may be made by the level's set-up as the scene wakes.
 /// </summary>
 public sealed class SpawnP : Behaviour
 {

@@ -101,7 +101,7 @@ public sealed class confirmMenuScript : Behaviour
 
         if (currency == ChestKeys.Funghetti)
         {
-            ChestKeys.Add(nome == NormalChestTitle ? ChestKeys.NormalChest : ChestKeys.RareChest, 1);
+            AddChest(nome == NormalChestTitle);
             Rewrite("valueCurrencyFunghetti", ChestKeys.Funghetti);
         }
         else
@@ -113,11 +113,18 @@ public sealed class confirmMenuScript : Behaviour
                 else Debug.LogError("Mushroom pack with a quantity that is not a whole number: '" + qntFunghetti + "'.");
                 Rewrite("valueCurrencyFunghetti", ChestKeys.Funghetti);
             }
-            else ChestKeys.Add(nome == NormalChestTitle ? ChestKeys.NormalChest : ChestKeys.RareChest, 1);
+            else AddChest(nome == NormalChestTitle);
             Rewrite("valueCurrencydiamanti", ChestKeys.Diamanti);
         }
         CloseConfirmMenu();
         Bought?.Invoke(who);
+    }
+
+    // The chest's badge counts it at once, as one won in a chest does.
+    private static void AddChest(bool normal)
+    {
+        if (normal) ChestKeys.AddChest("chest1", ChestKeys.NormalChest);
+        else ChestKeys.AddChest("chest2", ChestKeys.RareChest);
     }
 
     /// <summary>Writes the stored value of <paramref name="key"/> into the text object named <paramref name="textName"/>.</summary>

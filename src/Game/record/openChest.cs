@@ -215,19 +215,10 @@ public sealed class openChest : Behaviour
         {
             case Diamonds: ChestKeys.Add(ChestKeys.Diamanti, quantity); break;
             case Mushrooms: ChestKeys.Add(ChestKeys.Funghetti, quantity); break;
-            case NormalChestItem: AddChest("chest1", ChestKeys.NormalChest); break;
-            case RareChestItem: AddChest("chest2", ChestKeys.RareChest); break;
+            case NormalChestItem: ChestKeys.AddChest("chest1", ChestKeys.NormalChest); break;
+            case RareChestItem: ChestKeys.AddChest("chest2", ChestKeys.RareChest); break;
             default: ChestKeys.GiveToken(code - FirstToken); break;
         }
-    }
-
-    // Hiding and showing the button again makes its badge refresh (the badge refreshes when enabled).
-    private static void AddChest(string button, string key)
-    {
-        var b = GameObject.Find(button);
-        if (b != null) b.SetActive(false);
-        ChestKeys.Add(key, 1);
-        if (b != null) b.SetActive(true);
     }
 
     private void ShowSummary()

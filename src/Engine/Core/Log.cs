@@ -132,15 +132,17 @@ public sealed class EngineLog : IDisposable
     private void WriteToFile(string prefix, string text, bool error)
     {
         if (_openFile is null || _closed) return;
-        if (_file is null)
+        if (_file is null) Reopen();
+        var file = _file;
+        if (file is null)
         {
             _lostLines++;
             return;
         }
         try
         {
-            _file.Write(prefix);
-            _file.WriteLine(text);
+            file.Write(prefix);
+            file.WriteLine(text);
             _pending = true;
             _unflushedLines++;
         }
@@ -159,20 +161,24 @@ public sealed class EngineLog : IDisposable
         if (_openFile is null || _closed) return;
         lock (_lines)
         {
-            if (_file is null)
-            {
-                if (Environment.TickCount64 < _retryAtMs) return;
-                TryOpen(reportFailure: false);
-                if (_file is null) return;
-                if (_lostLines > 0)
-                {
-                    long lost = _lostLines;
-                    _lostLines = 0;
-                    WriteToFile("WARNING ", "log: " + lost.ToString(System.Globalization.CultureInfo.InvariantCulture) + " line(s) could not be written to the log file (disk full?)", false);
-                }
-            }
+            if (_file is null && !Reopen()) return;
             FlushFile();
         }
+    }
+
+    /// <summary>After a failed write, opens the file again once the retry interval has passed; true when it is open.</summary>
+    private bool Reopen()
+    {
+        if (Environment.TickCount64 < _retryAtMs) return false;
+        TryOpen(reportFailure: false);
+        if (_file is null) return false;
+        if (_lostLines > 0)
+        {
+            long lost = _lostLines;
+            _lostLines = 0;
+            WriteToFile("WARNING ", "log: " + lost.ToString(System.Globalization.CultureInfo.InvariantCulture) + " line(s) could not be written to the log file (disk full?)", false);
+        }
+        return _file != null;
     }
 
     private void FlushFile()

@@ -118,14 +118,14 @@ public static partial class SkinsScene
     }
 
     /// <summary>The models on a stage's turntable, as children of <paramref name="holder"/>.</summary>
-    private static List<GameObject> Models(GameObject stage, Transform? holder, IEnumerable<CharacterModels.Model> models)
+    private static List<GameObject> Models(GameObject stage, Transform? holder, IEnumerable<CharacterModels.Model> models, bool recolourable = false)
     {
         var turn = stage.Transform.Find("Turntable")!;
         var parent = holder ?? turn;
         var list = new List<GameObject>();
         foreach (var m in models)
         {
-            var look = CharacterPrefab.BuildLook(m, parent);
+            var look = CharacterPrefab.BuildLook(m, parent, recolourable);
             look.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
             look.Transform.LocalScale = new Vector3(StageScale, CharacterPrefab.Height * StageScale, StageScale);
             list.Add(look);
@@ -195,14 +195,13 @@ public static partial class SkinsScene
         holder.Transform.SetParent(stage.Transform.Find("Turntable")!, false);
         var models = new List<CharacterModels.Model>();
         foreach (var name in CarouselModels) models.Add(CharacterModels.Named(name)!);
-        Models(stage, holder.Transform, models);
+        Models(stage, holder.Transform, models, recolourable: true);
         var carousel = holder.AddComponent<CharacterSelection>();
 
         var left = Clicky(UiKit.IconButton(ui, "ButtonLeft", UiIcons.Back, new Vector2(-420, -200), ButtonStyle.Secondary, carousel.ToggleLeft, 150f), sounds);
         _ = left;
-        var right = Clicky(UiKit.IconButton(ui, "ButtonRight", UiIcons.Back, new Vector2(420, -200), ButtonStyle.Secondary, carousel.ToggleRight, 150f), sounds);
-        // The same chevron, mirrored by flipping its picture's rectangle.
-        right.Transform.Find("Icon")!.GameObject.GetComponent<RectTransform>()!.Scale = new Vector2(-1f, 1f);
+        var right = Clicky(UiKit.IconButton(ui, "ButtonRight", SkinsArt.Forward, new Vector2(420, -200), ButtonStyle.Secondary, carousel.ToggleRight, 150f), sounds);
+        right.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!.Color = Color.White;
         var title = UiKit.Title(ui, "CarouselTitle", "", new Vector2(0, -520), new Vector2(800, 110), 80f);
         holder.AddComponent<CarouselTitle>().title = title;
 
@@ -212,7 +211,7 @@ public static partial class SkinsScene
         UiKit.Picture(lt, "Icon", UiIcons.Lock, new Vector2(-270, -60), new Vector2(90, 90), UiKit.Palette.Ink);
         UiKit.Heading(lt, "Text", LockedNotice, new Vector2(-60, -60), new Vector2(300, 90), 60f);
         UiKit.Picture(lt, "Mushroom", UiIcons.Mushroom, new Vector2(150, -60), new Vector2(80, 80));
-        carousel.price = UiKit.Label(lt, "price", "0", new Vector2(260, -60), new Vector2(140, 90), 60f, TextAnchor.MiddleLeft, bold: true).GameObject;
+        carousel.price = UiKit.Label(lt, "price", "0", new Vector2(285, -60), new Vector2(140, 90), 60f, TextAnchor.MiddleLeft, bold: true).GameObject;
         Clicky(UiKit.Button(lt, "unlock", UnlockLabel, new Vector2(0, 70), new Vector2(460, 140), ButtonStyle.Primary, carousel.Unlock), sounds);
 
         var msg = UiKit.Panel(ui, "lockedmsg", new Vector2(0, 450), new Vector2(840, 120), UiKit.Palette.Coral, 36f);
@@ -231,7 +230,7 @@ public static partial class SkinsScene
         {
             var (name, tint) = Colours[i];
             picker.materials.Add(new Material(name, tint));
-            var b = UiKit.IconButton(swatches.Transform, i.ToString(CultureInfo.InvariantCulture), UiIcons.Tree, new Vector2((i - 2.5f) * 140, 40), ButtonStyle.Light, null, 120f);
+            var b = UiKit.IconButton(swatches.Transform, i.ToString(CultureInfo.InvariantCulture), SkinsArt.Leaf, new Vector2((i - 2.5f) * 140, 40), ButtonStyle.Light, null, 120f);
             b.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!.Color = tint;
             PressedControl.Bind(Clicky(b, sounds), picker.SelectColor);
         }

@@ -142,7 +142,7 @@ public static partial class SkinsScene
         chooser.price = new List<int>(GridPrices);
         chooser.your_funghetti = balance;
         chooser.character_title = UiKit.Title(ui, "CharacterTitle", "", new Vector2(0, -520), new Vector2(800, 110), 80f);
-        chooser.locked_badge = LockBadge(ui, "LockedBadge", new Vector2(0, -420));
+        chooser.locked_badge = LockBadge(ui, "LockedBadge", new Vector2(330, -330));
 
         var panel = UiKit.Panel(ui, "GridPanel", new Vector2(0, 520), new Vector2(1020, 760), UiKit.Palette.Panel.WithAlpha(0.94f));
         panel.RaycastTarget = false;
@@ -159,9 +159,9 @@ public static partial class SkinsScene
         }
 
         var unlock = Clicky(UiKit.Button(panel.Transform, "ButtonUnlock", "", new Vector2(-240, 250), new Vector2(440, 150), ButtonStyle.Primary, chooser.UnlockSkin), sounds);
-        UiKit.Label(unlock.Transform, "Label", UnlockLabel, new Vector2(-80, -6), new Vector2(220, 100), 54f, color: Color.White, bold: true);
-        UiKit.Picture(unlock.Transform, "Icon", UiIcons.Mushroom, new Vector2(70, -6), new Vector2(80, 80));
-        chooser.unlock_button_price = UiKit.Label(unlock.Transform, "unlock_button_price", "0", new Vector2(160, -6), new Vector2(110, 100), 54f, TextAnchor.MiddleLeft, Color.White, bold: true).GameObject;
+        UiKit.Label(unlock.Transform, "Label", UnlockLabel, new Vector2(-95, -6), new Vector2(200, 100), 52f, color: Color.White, bold: true);
+        UiKit.Picture(unlock.Transform, "Icon", UiIcons.Mushroom, new Vector2(45, -6), new Vector2(76, 76));
+        chooser.unlock_button_price = UiKit.Label(unlock.Transform, "unlock_button_price", "0", new Vector2(150, -6), new Vector2(120, 100), 52f, TextAnchor.MiddleLeft, Color.White, bold: true).GameObject;
         FollowTint(unlock);
         chooser.unlock_button = unlock.GameObject;
         var select = Clicky(UiKit.Button(panel.Transform, "ButtonChoose", ChooseLabel, new Vector2(240, 250), new Vector2(440, 150), ButtonStyle.Success, chooser.Confirm), sounds);

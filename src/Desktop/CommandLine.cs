@@ -48,7 +48,7 @@ public sealed class CommandLine
     /// </summary>
     internal static string OneLine(string message)
     {
-        const int Longest = 300;
+        const int Longest = 1000;
         var sb = new System.Text.StringBuilder(Math.Min(message.Length, Longest + 8));
         foreach (char ch in message)
         {

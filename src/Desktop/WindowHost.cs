@@ -36,6 +36,7 @@ internal static class WindowHost
         world.MakeCurrent();
         SeahopGame.Setup(world);
         var scene = Program.StartScene(cl, world);
+        OnlineSetup.Attach(cl, world);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

@@ -42,8 +42,9 @@ public static class Program
         }
 
         using var done = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.Set(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => done.Set();
+        // Ctrl+C and SIGTERM end the service cleanly: it disconnects and reports what it handled.
+        using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; done.Set(); });
+        using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; done.Set(); });
         var handler = new BackendHandler(store, keys, Log);
         using (store)
         using (var service = new BackendService(o.Host, o.Port, keys, handler, Log, o.Group))

@@ -38,6 +38,9 @@ public sealed class LeaderBoard : Behaviour
 
     private MessagingClient? _client;
 
+    /// <summary>This component's own client (the static one may belong to another world's component).</summary>
+    public MessagingClient? Client => _client;
+
     /// <summary>Stored key of the name at rank <paramref name="n"/>.</summary>
     public static string NameKey(int n) => "Pos" + n.ToString(CultureInfo.InvariantCulture) + "Name";
     /// <summary>Stored key of the score at rank <paramref name="n"/>.</summary>

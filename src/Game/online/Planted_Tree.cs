@@ -22,6 +22,9 @@ public sealed class Planted_Tree : Behaviour
 
     private MessagingClient? _client;
 
+    /// <summary>This component's own client (the static one may belong to another world's component).</summary>
+    public MessagingClient? Client => _client;
+
     protected internal override void Start()
     {
         _client = client = MessagingClient.Create(OnlineIdentity.Configuration(tree: true));

@@ -40,6 +40,7 @@ public sealed class MessagingClient : IDisposable
     // Ends when the first connection attempt has (or has not) succeeded: until then a publish waits
     // for it instead of failing, so what a component sends as it starts is not lost to the handshake.
     private readonly TaskCompletionSource _firstAttempt = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly SemaphoreSlim _oneAtATime = new(1, 1);
     private volatile bool _connected;
     private bool _everConnected, _disposed;
 
@@ -139,6 +140,9 @@ public sealed class MessagingClient : IDisposable
 
     private async Task PublishAsync(MqttApplicationMessage msg, long tt, Action<PNPublishResult> done)
     {
+        // One publish at a time, in call order, so completions arrive in the order of the calls
+        // (a later score's success never lands before an earlier one's).
+        await _oneAtATime.WaitAsync().ConfigureAwait(false);
         PNPublishResult result;
         try
         {
@@ -151,6 +155,7 @@ public sealed class MessagingClient : IDisposable
         catch (OperationCanceledException) { result = new PNPublishResult(0, true, "no answer from the messaging service in time"); }
         catch (Exception e) { result = new PNPublishResult(0, true, "could not publish: " + e.Message); }
         _post(() => done(result));
+        _oneAtATime.Release();
     }
 
     private MqttApplicationMessage Build(string topic, byte[] payload, long tt, bool retain)

@@ -162,7 +162,8 @@ public sealed class ScaleOutTests(PostgresFixture pg)
             sw.Restart();
             while (sw.Elapsed < Patience && !(b1.Count("Connected to mqtt") >= 2 && b2.Count("Connected to mqtt") >= 2)) Thread.Sleep(50);
             Assert.True(b1.Count("Connected to mqtt") >= 2 && b2.Count("Connected to mqtt") >= 2, b1.Output + "\n" + b2.Output);
-            Assert.True(Until(games, () => games[0].Submit.Client is { Connected: true }), "the submit control did not reconnect");
+            Assert.True(Until(games, () => games.All(g => g.View.Client is { Connected: true } && g.Submit.Client is { Connected: true }), TimeSpan.FromSeconds(25)),
+                "not every client reconnected");
             games[0].Send("999");
             Assert.True(Until(games, () => games[1].Pref("Pos1Name") == "Ana" && games[1].Pref("LeaderBoardScore1") == "999"), "the submission after the restart did not go round");
             Assert.Equal(31, check.SubmissionCount(month));

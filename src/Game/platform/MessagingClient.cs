@@ -187,13 +187,17 @@ public sealed class MessagingClient : IDisposable
                     timeout.CancelAfter(OperationTimeout);
                     await _mqtt!.ConnectAsync(Options(), timeout.Token).ConfigureAwait(false);
                 }
+                // Subscribed before it counts as connected: whoever sees Connected may expect deliveries.
+                int subscribed = await SubscribeAllAsync(stop).ConfigureAwait(false);
                 _connected = true;
+                int wanted;
+                lock (_gate) wanted = _channels.Count + _presenceChannels.Count;
+                if (wanted != subscribed) await SubscribeAllAsync(stop).ConfigureAwait(false);   // a Subscribe call came in meanwhile
                 backoff = FirstBackoff;
                 reportedOutage = false;
                 bool again = _everConnected;
                 _everConnected = true;
                 Report(new PNStatus(200, "", again ? PNStatus.Reconnected : PNStatus.Connected, false));
-                await SubscribeAllAsync(stop).ConfigureAwait(false);
                 _firstAttempt.TrySetResult();
                 await lost.Task.WaitAsync(stop).ConfigureAwait(false);
                 _connected = false;
@@ -242,11 +246,12 @@ public sealed class MessagingClient : IDisposable
         return b.Build();
     }
 
-    private async Task SubscribeAllAsync(CancellationToken stop)
+    /// <summary>Subscribes to every channel asked for so far; returns how many channels and presence channels that was.</summary>
+    private async Task<int> SubscribeAllAsync(CancellationToken stop)
     {
         string[] channels, presence;
         lock (_gate) { channels = _channels.ToArray(); presence = _presenceChannels.ToArray(); }
-        if (channels.Length == 0) return;
+        if (channels.Length == 0) return 0;
         try
         {
             var sb = new MqttClientSubscribeOptionsBuilder();
@@ -266,6 +271,7 @@ public sealed class MessagingClient : IDisposable
             Log("Messaging: subscribing failed, trying again after the next reconnection: " + e.Message, error: true);
         }
         catch (OperationCanceledException) { }
+        return channels.Length + presence.Length;
     }
 
     // ---- incoming ----

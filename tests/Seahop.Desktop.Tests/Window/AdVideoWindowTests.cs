@@ -45,7 +45,7 @@ public class AdVideoWindowTests
             var log = Path.Combine(data, "seahop.log");
             using var game = GameProcess.Start(display.Name, 60, "--scene", "Game", "--data-dir", data);
             var window = game.WaitForWindow(TimeSpan.FromSeconds(30));
-            Assert.True(WaitFor(() => Read(log).Contains(WindowHost.ReadyLine), 30), game.Output);
+            Assert.True(GameLog.WaitFor(() => GameLog.Read(log).Contains(WindowHost.ReadyLine), 30), game.Output);
 
             // A hold far longer than any jump throws the character past the next platform into the sea.
             game.XDoTool("mousemove", "--window", window, "270", "300");
@@ -64,9 +64,9 @@ public class AdVideoWindowTests
                 game.XDoTool("mousedown", "1");
                 Thread.Sleep(120);
                 game.XDoTool("mouseup", "1");
-                showing = WaitFor(() => Read(log).Contains("Ads: showing 'rewardedVideo'"), 0.6);
+                showing = GameLog.WaitFor(() => GameLog.Read(log).Contains("Ads: showing 'rewardedVideo'"), 0.6);
             }
-            Assert.True(showing, "the video never started:\n" + Read(log));
+            Assert.True(showing, "the video never started:\n" + GameLog.Read(log));
 
             Thread.Sleep(1200);
             var during = Grab(display.Name, window, Path.Combine(dir, "during.png"));
@@ -76,13 +76,13 @@ public class AdVideoWindowTests
             var sky = during.Mean((int)(clip.X + clip.Width * 0.1f), (int)(clip.Y + clip.Height * 0.08f), (int)(clip.Width * 0.3f), (int)(clip.Height * 0.1f));
             Assert.True(sky.b > 170 && sky.b > sky.r + 40, $"the clip is not drawn: {sky}");
 
-            Assert.True(WaitFor(() => Read(log).Contains(AdManager.FinishedLine), 30), "the video never finished:\n" + Read(log));
+            Assert.True(GameLog.WaitFor(() => GameLog.Read(log).Contains(AdManager.FinishedLine), 30), "the video never finished:\n" + GameLog.Read(log));
             Thread.Sleep(1500);
             var after = Grab(display.Name, window, Path.Combine(dir, "after.png"));
             // The card and the death screen are gone: the sea is back where the card was.
             var sea = after.Mean(20, 300, 120, 60);
             Assert.True(sea.b > 120 && sea.b > sea.r + 40, $"the run is not back on screen: {sea}");
-            Assert.DoesNotContain("ERROR", Read(log));
+            Assert.DoesNotContain("ERROR", GameLog.Read(log));
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
@@ -102,20 +102,5 @@ public class AdVideoWindowTests
         var img = PngImage.Load(path);
         Assert.Equal((Width, Height), (img.Width, img.Height));
         return img;
-    }
-
-    private static string Read(string path)
-    {
-        if (!File.Exists(path)) return "";
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var r = new StreamReader(fs);
-        return r.ReadToEnd();
-    }
-
-    private static bool WaitFor(Func<bool> condition, double seconds)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds) { if (condition()) return true; Thread.Sleep(50); }
-        return condition();
     }
 }

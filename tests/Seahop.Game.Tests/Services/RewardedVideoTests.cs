@@ -46,8 +46,16 @@ public class RewardedVideoTests
     [Fact]
     public void DyingPressingTheVideoButtonAndWatchingToTheEndResumesTheRunUnpaid()
     {
-        using var run = DeadWithAVideoReady();
+        using var run = new RunHost();
+        run.Stand();
+        WaitReady(run.Host, "rewardedVideo");
         Assert.True(run.World.Log.Contains(LocalAnalytics.StartedLine));
+        // A hold far longer than any jump throws the character past the next platform into the sea.
+        run.Host.BeginTouch(new Vector2(270, 300));
+        run.Host.StepSeconds(2f);
+        run.Host.EndTouch();
+        Assert.True(run.Host.StepUntil(() => run.Shown(L.SecondChancePanel), 900), "the long jump did not end in the sea");
+        run.Host.Step(10);
         FunghettiText.funghettiAmount = 10;
         run.Press(L.PayButton);
         Assert.True(run.Shown(L.NotEnoughNotice));

@@ -63,6 +63,9 @@ public sealed class AdManager : Behaviour, IAdListener
     /// <summary>Handler of the mushroom-reward button.</summary>
     public void PlayRewardedVideoAd2() => PlayIfReady(rewardedVideoAd2);
 
+    /// <summary>True when a video of <paramref name="placement"/> can be shown now (a button may say so when not).</summary>
+    public bool IsReady(string placement) => (_ads ?? OutsideServices.Ads(World)).IsReady(placement);
+
     private void PlayIfReady(string placement)
     {
         // Before this manager's Start the service has not been initialised, so nothing is ready yet.

@@ -154,7 +154,7 @@ public class SceneFlowTests
         host.StepSeconds(2.5f);
         host.ReleaseKey(Key.Space);
         Assert.True(host.StepUntil(() => host.Find("ButtonDecline") != null, 900), "the second chance was not offered");
-        host.ClickButton("ButtonDecline");
+        host.PressWhenArmed("ButtonDecline");
         Assert.True(host.StepUntil(() => host.Find("ButtonPlayAgain") != null, 600), "the end screen did not show");
     }
 
@@ -167,7 +167,7 @@ public class SceneFlowTests
         using var host = In(SceneNames.Game);
         LoseTheRun(host);
         int loads = host.World.Scenes.LoadCount;
-        host.ClickButton(button);
+        host.PressWhenArmed(button);
         Assert.True(host.StepUntil(() => host.World.Scenes.LoadCount > loads, 300), "no scene was loaded");
         Assert.Equal(target, SceneOf(host));
     }

@@ -82,7 +82,7 @@ internal sealed class RunHost : IDisposable
     }
 
     /// <summary>Presses a button of the user interface with a finger, through the event system.</summary>
-    public void Press(string button) => Host.ClickButton(button);
+    public void Press(string button) => Host.PressWhenArmed(button);
 
     public void Dispose()
     {

@@ -31,6 +31,8 @@ public sealed class HalfwayMarker : Behaviour
         _target = best >= minimumBest ? (best + 1) / 2 : -1;
         _halfway = World.Current.FindAny("HalfWay");
         _content = _halfway?.Transform.Find("Banner")?.GameObject;
+        // Hidden until a raft is marked; its message hides it again as it starts.
+        _halfway?.SetActive(false);
         if (flag != null) flag.SetActive(false);
     }
 

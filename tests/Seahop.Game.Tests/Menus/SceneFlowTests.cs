@@ -50,6 +50,26 @@ public class SceneFlowTests
         Assert.Equal(1, host.World.Settings.GetInt(LoadScene.FirstStartKey));
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.Android, true)]
+    [InlineData(RuntimePlatform.LinuxPlayer, false)]
+    public void TheBackKeyOnTheWelcomePanelPlaysInsteadOfLeavingADeadEnd(RuntimePlatform platform, bool plays)
+    {
+        using var host = NewHost(platform);
+        host.Load(SceneNames.Loading);
+        host.StepSeconds(4.1f);
+        Assert.NotNull(host.Find("Canvas"));
+        host.TapKey(Key.Escape);
+        host.Step(2);
+        if (plays) Assert.Equal(SceneNames.Game, SceneOf(host));
+        else
+        {
+            Assert.Equal(SceneNames.Loading, SceneOf(host));
+            Assert.NotNull(host.Find("Canvas"));
+            Assert.NotNull(host.Find("ButtonSalvare"));
+        }
+    }
+
     [Fact]
     public void TheWelcomePanelsPlayButtonLoadsGame()
     {

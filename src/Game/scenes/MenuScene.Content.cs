@@ -25,7 +25,7 @@ public static partial class MenuScene
     /// <summary>The play panel's two practice courses (the numbered tower and the keyboard sphere).</summary>
     public static readonly string[] ExtraCourses = { "Tower hop", "Sphere hop" };
     public const string OptionsHeading = "Options";
-    public const string OptionsNote = "Both switches are on again at the next start.";
+    public const string OptionsNote = "Your choice is kept for the next start.";
     public const string MusicLabel = "Music";
     public const string EffectsLabel = "Sound effects";
     public static readonly PanelText Achievements = new("Achievements",
@@ -36,11 +36,6 @@ public static partial class MenuScene
         "Mushrooms are the game's coins. Pick them up on the platforms during a run, win them in chests and gifts, and spend them on skins, chests and a second chance.");
     public static readonly PanelText Info2 = new("Diamonds",
         "Diamonds are rare. They buy mushroom packs and rare chests in the shop, and 100 of them plant a real tree.");
-    public static readonly PanelText Leaderboard = new("Monthly leaderboard",
-        "The best hoppers of the month will be listed here. Send your best endless score at the end of a run to take your place.");
-    public static readonly PanelText RealTree = new("Plant a real tree",
-        "Spend 100 diamonds to plant a real tree. The number of trees planted by all players will show here.");
-    public const string PlantLabel = "Plant for 100";
 
     /// <summary>Round buttons along the bottom: object name and caption.</summary>
     public static readonly (string name, string caption)[] BottomRow =

@@ -10,7 +10,7 @@ public class PlayerControllerTests
     private const float Frame = 1f / 60f;
 
     /// <summary>A floor, "Death_Manager" (unless left out) and the real character standing just above the floor.</summary>
-    private static HeadlessHost Stage(bool deathManager = true, float height = 0.02f, string floorName = "floor")
+    internal static HeadlessHost Stage(bool deathManager = true, float height = 0.02f, string floorName = "floor")
     {
         return GameFixture.Scene(() =>
         {
@@ -24,7 +24,7 @@ public class PlayerControllerTests
         });
     }
 
-    private static PlayerController Standing(HeadlessHost host)
+    internal static PlayerController Standing(HeadlessHost host)
     {
         var c = host.Get<PlayerController>("Player");
         Assert.True(host.StepUntil(() => c.jump, 120), "the character never landed");
@@ -113,8 +113,11 @@ public class PlayerControllerTests
         // Something bumps into the character and goes again, as a barrel rolling past would.
         var post = new GameObject("post");
         post.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 2f, 0.5f);
+        var log = post.AddComponent<ContactLog>();
         post.Transform.Position = player.Transform.Position + new Vector3(0.6f, 1f, 0f);
-        Assert.True(host.StepUntil(() => player.Transform.Parent?.GameObject == post, 10));
+        Assert.True(host.StepUntil(() => log.Enters > 0, 10));
+        // A touch from the side is no landing: the character keeps riding the floor.
+        Assert.Equal("floor", player.Transform.Parent?.GameObject.Name);
         post.GetComponent<BoxCollider>()!.Enabled = false;
         host.Step(3);
         Assert.True(c.jump);
@@ -215,5 +218,11 @@ public class PlayerControllerTests
         host.Step();
         Assert.True(c.LaunchPending);
         Assert.Equal(0f, c.JumpCounter);
+    }
+
+    private sealed class ContactLog : Behaviour
+    {
+        public int Enters;
+        protected override void OnCollisionEnter(Collision collision) => Enters++;
     }
 }

@@ -14,11 +14,12 @@ internal static class HeadlessRun
         host.Load(scene);
         long frames = 0;
         long limit = cl.Frames ?? long.MaxValue;
-        while (frames < limit && !host.World.QuitRequested)
+        while (frames < limit && !host.World.QuitRequested && !ShutdownSignals.Requested)
         {
             host.Step();
             frames++;
         }
+        if (ShutdownSignals.Requested) host.World.Log.Info($"Stopping: {ShutdownSignals.SignalName} received after {frames} frame(s)");
         if (cl.Report != null) RunReport.Write(cl.Report, host.World, host.Stats, frames);
         return 0;
     }

@@ -20,6 +20,7 @@ public static partial class MenuScene
     public static void Build()
     {
         MenuBackdrop.Build();
+        ChosenModel();
         // A second "MusicMenu" removes itself when the first one survives from the start-up screen;
         // this one makes the menu sound right when it is the first scene (--scene Menu).
         Music.CreateObject();

@@ -198,8 +198,10 @@ public sealed class Quest : Behaviour
 
     private void RefreshChestBadges()
     {
-        // TODO: refresh the chest buttons' badges (woodenChestScript on normal, chestscript on rare)
-        // once the shop's chest buttons exist.
+        var n = normal != null ? normal.GetComponent<woodenChestScript>() : null;
+        if (n != null) n.CheckChest();
+        var r = rare != null ? rare.GetComponent<chestscript>() : null;
+        if (r != null) r.CheckChest();
     }
 
     private void ShowProgress(int value)

@@ -15,9 +15,9 @@ namespace Seahop.Game.scenes;
 public static partial class MenuScene
 {
     /// <summary>The size of the records-and-achievements panel.</summary>
-    private static readonly Vector2 RecordsPanelSize = new(980, 1780);
+    private static readonly Vector2 RecordsPanelSize = new(980, 1840);
     /// <summary>The size of the daily-mission panel.</summary>
-    private static readonly Vector2 DailyPanelSize = new(980, 1160);
+    private static readonly Vector2 DailyPanelSize = new(980, 1300);
     /// <summary>The size of the wheel's panel.</summary>
     private static readonly Vector2 WheelPanelSize = new(980, 1340);
     /// <summary>A quest card's size inside a panel.</summary>
@@ -124,8 +124,9 @@ public static partial class MenuScene
         }
 
         UiKit.Label(c, "AchievementsHeading", AchievementsHeading, new Vector2(0, top + 740), new Vector2(860, 56), 40f, TextAnchor.MiddleLeft, UiKit.Palette.InkSoft, bold: true);
+        var chests = ChestShortcuts(c, top + 1590);
         for (int i = 0; i < AchievementQuests.Length; i++)
-            QuestCard(c, AchievementQuests[i], new Vector2(0, top + 890 + i * (QuestCardSize.Y + 18)));
+            QuestCard(c, AchievementQuests[i], new Vector2(0, top + 890 + i * (QuestCardSize.Y + 18)), chests);
         return parts.Root;
     }
 
@@ -151,8 +152,9 @@ public static partial class MenuScene
         var c = parts.Content;
         float top = -(DailyPanelSize.Y - 180) * 0.5f;
         MenuLook.Body(c, "DailyMissionNote", DailyMissionNote, new Vector2(0, top + 60), new Vector2(860, 100), UiKit.SmallSize);
+        var chests = ChestShortcuts(c, top + 1050);
         for (int i = 0; i < DailyQuests.Length; i++)
-            QuestCard(c, DailyQuests[i], new Vector2(0, top + 250 + i * (QuestCardSize.Y + 18)));
+            QuestCard(c, DailyQuests[i], new Vector2(0, top + 250 + i * (QuestCardSize.Y + 18)), chests);
         return parts.Root;
     }
 
@@ -160,7 +162,7 @@ public static partial class MenuScene
     /// A quest's card: its level, description, progress bar with figures, the three rewards and the
     /// "GET_Button" with its "Disabled" overlay. The object is named after the quest, which makes it the stored key.
     /// </summary>
-    private static Quest QuestCard(Transform parent, QuestRow row, Vector2 pos)
+    private static Quest QuestCard(Transform parent, QuestRow row, Vector2 pos, (GameObject normal, GameObject rare) chests)
     {
         var card = UiKit.Inset(parent, row.Name, pos, QuestCardSize, UiKit.Palette.PanelAlt, 34f);
         var t = card.Transform;
@@ -197,6 +199,7 @@ public static partial class MenuScene
         quest.progressText = figures;
         quest.levelText = level;
         quest.rewards = rewards.GameObject;
+        (quest.normal, quest.rare) = chests;
         get.OnClick.RemoveAllListeners();
         get.OnClick.AddListener(quest.GetReward);
         return quest;
@@ -207,6 +210,36 @@ public static partial class MenuScene
     {
         UiKit.Picture(parent, name + "Icon", icon, new Vector2(x - 62, 0), new Vector2(54, 54));
         return UiKit.Label(parent, name, "x 0", new Vector2(x + 24, 0), new Vector2(120, 52), 36f, TextAnchor.MiddleLeft, UiKit.Palette.Ink, bold: true);
+    }
+
+    /// <summary>
+    /// The row of the player's chests under a panel's quests: the normal and the rare chest with their
+    /// count badges, which a quest's chest reward raises at once. Chests are opened in the shop, so a
+    /// press goes there.
+    /// </summary>
+    private static (GameObject normal, GameObject rare) ChestShortcuts(Transform parent, float y)
+    {
+        var row = UiKit.Inset(parent, "ChestShortcuts", new Vector2(0, y), new Vector2(880, 130), UiKit.Palette.Sand, 34f);
+        UiKit.Label(row.Transform, "Caption", ChestsCaption, new Vector2(-230, 0), new Vector2(380, 100), 38f, TextAnchor.MiddleLeft, UiKit.Palette.Ink, bold: true).BestFit = true;
+        var normal = ChestShortcut<woodenChestScript>(row.Transform, "NormalChestShortcut", ShopArt.NormalClosed, 130);
+        var rare = ChestShortcut<chestscript>(row.Transform, "RareChestShortcut", ShopArt.RareClosed, 320);
+        return (normal, rare);
+    }
+
+    private static GameObject ChestShortcut<T>(Transform parent, string name, Texture2D picture, float x) where T : ChestButton, new()
+    {
+        var b = MenuLook.Button(parent, name, "", new Vector2(x, -4), new Vector2(160, 112), ButtonStyle.Light, () => SceneManager.LoadScene(SceneNames.Shop));
+        UiKit.Picture(b.Transform, "Icon", picture, new Vector2(0, -8), new Vector2(92, 92));
+        // A count badge as the shop has: shown while at least one chest of the kind waits to be opened.
+        var chest = b.GameObject.AddComponent<T>();
+        var warning = UiKit.Panel(b.Transform, "warning", new Vector2(62, -42), new Vector2(60, 60), UiKit.Palette.Coral, 30f);
+        warning.RaycastTarget = false;
+        warning.BorderWidth = 5f;
+        warning.BorderColor = Color.White;
+        chest.warning = warning.GameObject;
+        chest.qnt = UiKit.Label(warning.Transform, "qnt", "0", Vector2.Zero, new Vector2(56, 56), 34f, TextAnchor.MiddleCenter, Color.White, bold: true).GameObject;
+        warning.GameObject.SetActive(false);
+        return b.GameObject;
     }
 
     // ---- the wheel ----

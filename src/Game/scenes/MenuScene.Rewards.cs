@@ -93,6 +93,7 @@ public static partial class MenuScene
     public const string DailyMissionHeading = "Daily missions";
     public const string DailyMissionNote = "New daily missions every day. Play endless runs to fill the bars!";
     public const string ClaimLabel = "GET";
+    public const string ChestsCaption = "Your chests";
     /// <summary>The three figures of a records row: caption of the best score, the total and the best strike.</summary>
     public static readonly string[] RecordCaptions = { "Best score", "Total score", "Best strike" };
 

@@ -53,13 +53,15 @@ public class HomeRecordsAndRewardsTests
     }
 
     [Fact]
-    public void CollectingAGiftAndClaimingAQuestThroughTheScreenMovesTheBalancesAndTheDots()
+    public void CollectingAGiftAndClaimingAQuestThroughTheScreenMovesTheBalancesTheChestBadgeAndTheDots()
     {
-        var quest = MenuScene.AchievementQuests[2]; // the strike quest pays into the rare chests
+        var quest = MenuScene.AchievementQuests[0]; // its second level pays a normal chest
+        Assert.Equal("normalChest", quest.Chest);
+        Assert.True(quest.Levels[1].chests > 0);
         using var m = new MenuRewardsHost(Noon, s =>
         {
             s.SetInt("funghetti", 100);
-            s.SetInt(quest.Target, quest.Levels[0].condition);
+            s.SetInt(quest.Target, quest.Levels[1].condition);
         });
         var recordsDot = m.Host.Get("ButtonAchievements").Transform.Find("RedDot")!.GameObject;
         Assert.True(recordsDot.ActiveSelf);
@@ -74,18 +76,29 @@ public class HomeRecordsAndRewardsTests
         Assert.False(m.Shown("puntinoRosso"));
         Assert.Throws<InvalidOperationException>(() => m.Host.ClickButton(MenuScene.DailyBonusName));
 
-        // The quest: open its panel, press its GET, close.
+        // The quest: open its panel, press its GET twice (two levels are met), close.
         m.Host.ClickButton("ButtonAchievements");
+        var normalBadge = m.Under("NormalChestShortcut", "warning");
+        Assert.False(normalBadge.ActiveSelf);
         var get = m.Under(quest.Name, Quest.ButtonName);
-        Assert.True(get.GetComponent<Button>()!.Interactable);
         m.Host.Click(get);
-        balance += quest.Levels[0].mushrooms;
+        m.Host.Click(get);
+        balance += quest.Levels[0].mushrooms + quest.Levels[1].mushrooms;
         Assert.Equal(balance.ToString(), m.TextOf("valueCurrencyFunghetti"));
         Assert.Equal(balance, m.Store.GetInt("funghetti"));
-        Assert.Equal(quest.Levels[0].chests, m.Store.GetInt("RareChest"));
+        Assert.Equal(quest.Levels[1].chests, m.Store.GetInt("normalChest"));
+        Assert.True(normalBadge.ActiveSelf);
+        Assert.Equal(quest.Levels[1].chests.ToString(), m.Under("NormalChestShortcut", "qnt").GetComponent<Text>()!.Value);
         Assert.False(get.GetComponent<Button>()!.Interactable);
         m.Host.ClickButton("ButtonCloseAchievements");
         m.Host.StepSeconds(Seahop.Game.menus.QuestBadge.CheckEvery + 0.05f);
         Assert.False(recordsDot.ActiveSelf);
+
+        // The chests are opened in the shop: the badge's button goes there.
+        m.Host.ClickButton("ButtonAchievements");
+        m.Host.ClickButton("NormalChestShortcut");
+        m.Host.Step();
+        Assert.Equal(SceneNames.Shop, m.Host.World.Scenes.Active.Name);
+        Assert.Equal(quest.Levels[1].chests, m.Store.GetInt("normalChest"));
     }
 }

@@ -27,6 +27,8 @@ public sealed class PlayerController : Behaviour
     public const float BurnLimit = 5f;
     /// <summary>Downward force applied every frame while sinking.</summary>
     public const float SinkForce = 20f;
+    /// <summary>Outward speed, in world units per second, at which a character caught on a rim slips off it.</summary>
+    public const float SlipSpeed = 2.5f;
 
     // ---- scene references (set on the template) ----
     /// <summary>The fire effect shown on the character while it burns.</summary>
@@ -63,6 +65,8 @@ public sealed class PlayerController : Behaviour
     private const int MaxContacts = 8;
     private readonly GameObject?[] touching = new GameObject?[MaxContacts];
     private readonly int[] touchCount = new int[MaxContacts];
+    // Which of those the character landed on (stands on), as opposed to grazed at a rim.
+    private readonly bool[] stood = new bool[MaxContacts];
 
     /// <summary>Seconds of the current hold.</summary>
     public float JumpCounter => jumpCounter;
@@ -182,16 +186,62 @@ public sealed class PlayerController : Behaviour
     protected internal override void OnCollisionEnter(Collision collision)
     {
         if (removed) return;
-        if (rb != null)
-        {
-            rb.Velocity = Vector3.Zero;
-            rb.Rotation = Quaternion.Identity;
-        }
         var other = collision.GameObject;
         Touch(other, +1);
-        if (!IsSeaBlock(other)) jump = true;
-        // Ride whatever was landed on (a bobbing platform, a moving terrain, a sea block).
+        if (IsSeaBlock(other))
+        {
+            // The sea never re-arms the jump; the character only rides the block as it sinks.
+            StopDead();
+            Transform.SetParent(other.Transform, true);
+            return;
+        }
+        if (Footing.Stands(Footing.FeetOf(ownCollider, Transform), collision.Collider)) Land(other, collision.Collider);
+    }
+
+    protected internal override void OnCollisionStay(Collision collision)
+    {
+        if (removed || dying) return;
+        var other = collision.GameObject;
+        if (IsSeaBlock(other) || StoodOn(other)) return;
+        var feet = Footing.FeetOf(ownCollider, Transform);
+        if (Footing.Stands(feet, collision.Collider))
+        {
+            // A glancing touch that has slid onto the deck after all: that is a landing.
+            Land(other, collision.Collider);
+            return;
+        }
+        if (rb is null || StillStandingOn() != null) return;
+        // Hanging on a rim: slip off outward rather than perch there, unscored and unable to jump.
+        var out_ = Footing.Outward(feet, collision.Collider);
+        var v = rb.Velocity;
+        float along = v.X * out_.X + v.Z * out_.Z;
+        if (along < SlipSpeed) rb.Velocity = new Vector3(v.X + out_.X * (SlipSpeed - along), v.Y, v.Z + out_.Z * (SlipSpeed - along));
+    }
+
+    /// <summary>A landing: the character stops dead with its feet on the top, may charge, and rides what it stands on.</summary>
+    private void Land(GameObject other, Collider ground)
+    {
+        StopDead();
+        float top = ground.Bounds.Max.Y;
+        float feet = Footing.FeetOf(ownCollider, Transform).Y;
+        // The step that found the contact may have sunk the feet into the deck; lift them onto it so
+        // that the physics pushes the character up, never sideways off a rim.
+        if (feet < top)
+        {
+            var p = Transform.Position;
+            Transform.Position = new Vector3(p.X, p.Y + (top - feet), p.Z);
+        }
+        MarkStood(other);
+        jump = true;
+        // Ride whatever was landed on (a bobbing platform, a moving terrain).
         Transform.SetParent(other.Transform, true);
+    }
+
+    private void StopDead()
+    {
+        if (rb is null) return;
+        rb.Velocity = Vector3.Zero;
+        rb.Rotation = Quaternion.Identity;
     }
 
     protected internal override void OnCollisionExit(Collision collision)
@@ -218,23 +268,38 @@ public sealed class PlayerController : Behaviour
             if (ReferenceEquals(touching[i], other))
             {
                 touchCount[i] += change;
-                if (touchCount[i] <= 0) { touching[i] = null; touchCount[i] = 0; }
+                if (touchCount[i] <= 0) Forget(i);
                 return;
             }
             if (touching[i] is null && free < 0) free = i;
         }
-        if (change > 0 && free >= 0) { touching[free] = other; touchCount[free] = change; }
+        if (change > 0 && free >= 0) { touching[free] = other; touchCount[free] = change; stood[free] = false; }
     }
 
-    /// <summary>Something the character still touches that gives it its jump (not a sea block), or null.</summary>
+    private void Forget(int i) { touching[i] = null; touchCount[i] = 0; stood[i] = false; }
+
+    private void MarkStood(GameObject other)
+    {
+        for (int i = 0; i < MaxContacts; i++)
+            if (ReferenceEquals(touching[i], other)) { stood[i] = true; return; }
+    }
+
+    private bool StoodOn(GameObject other)
+    {
+        for (int i = 0; i < MaxContacts; i++)
+            if (ReferenceEquals(touching[i], other)) return stood[i];
+        return false;
+    }
+
+    /// <summary>Something the character still stands on (landed on, not a sea block), or null.</summary>
     private GameObject? StillStandingOn()
     {
         for (int i = 0; i < MaxContacts; i++)
         {
             var t = touching[i];
             if (t is null) continue;
-            if (!t.IsAlive || !t.ActiveInHierarchy) { touching[i] = null; touchCount[i] = 0; continue; }
-            if (!IsSeaBlock(t)) return t;
+            if (!t.IsAlive || !t.ActiveInHierarchy) { Forget(i); continue; }
+            if (stood[i] && !IsSeaBlock(t)) return t;
         }
         return null;
     }

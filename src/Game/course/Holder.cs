@@ -96,11 +96,18 @@ public sealed class Holder : Behaviour
         }
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected internal override void OnCollisionEnter(Collision collision) => Landing(collision);
+
+    // A character that first grazes the rim and then slides onto the deck lands then.
+    protected internal override void OnCollisionStay(Collision collision) => Landing(collision);
+
+    private void Landing(Collision collision)
     {
         var other = collision.GameObject;
         var root = Root;
         if (other.Name != "Player" || root.Name != "new") return;
+        // Only a landing the character can stand on counts: one on the rim slips off into the sea.
+        if (!Footing.Stands(Footing.FeetOf(collision.Collider, other.Transform), surface)) return;
         var now = GameObject.Find("now");
         if (now != null) now.Name = "old";
         root.Name = "now";

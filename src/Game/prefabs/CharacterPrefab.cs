@@ -39,13 +39,7 @@ public static class CharacterPrefab
         model.AddComponent<MeshFilter>().Mesh = TreeMesh();
         model.AddComponent<MeshRenderer>().Material = new Material("tree", Color.White);
 
-        var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(Width, 1f, Width);
-        box.Center = new Vector3(0f, 0.5f, 0f);
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = Mass;
-        body.UseGravity = true;
-        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        CharacterBody.Attach(root);
 
         var burning = new GameObject("burning") { Layer = GameLayers.Player };
         burning.Transform.SetParent(root.Transform, false);

@@ -113,8 +113,11 @@ public class PlayerControllerTests
         // Something bumps into the character and goes again, as a barrel rolling past would.
         var post = new GameObject("post");
         post.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 2f, 0.5f);
+        var log = post.AddComponent<ContactLog>();
         post.Transform.Position = player.Transform.Position + new Vector3(0.6f, 1f, 0f);
-        Assert.True(host.StepUntil(() => player.Transform.Parent?.GameObject == post, 10));
+        Assert.True(host.StepUntil(() => log.Enters > 0, 10));
+        // A touch from the side is no landing: the character keeps riding the floor.
+        Assert.Equal("floor", player.Transform.Parent?.GameObject.Name);
         post.GetComponent<BoxCollider>()!.Enabled = false;
         host.Step(3);
         Assert.True(c.jump);
@@ -215,5 +218,11 @@ public class PlayerControllerTests
         host.Step();
         Assert.True(c.LaunchPending);
         Assert.Equal(0f, c.JumpCounter);
+    }
+
+    private sealed class ContactLog : Behaviour
+    {
+        public int Enters;
+        protected override void OnCollisionEnter(Collision collision) => Enters++;
     }
 }

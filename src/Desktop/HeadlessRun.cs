@@ -14,10 +14,12 @@ internal static class HeadlessRun
         host.Load(scene);
         long frames = 0;
         long limit = cl.Frames ?? long.MaxValue;
+        using var trace = cl.Trace != null ? new RunTrace(cl.Trace) : null;
         while (frames < limit && !host.World.QuitRequested)
         {
             host.Step();
             frames++;
+            trace?.Frame(host.World, frames);
         }
         if (cl.Report != null) RunReport.Write(cl.Report, host.World, host.Stats, frames);
         return 0;

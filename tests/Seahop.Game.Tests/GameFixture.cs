@@ -35,6 +35,11 @@ internal static class GameFixture
         Holder.detected_fire = false;
         RunFigures.Reset();
         RunFigures.ScoreSource = null;
+        // The landing texts ("+1", "+2", …) are made once per process; a test must not read one an
+        // earlier test left behind.
+        var plusTexts = typeof(Holder).GetField("PlusTexts", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)
+            ?? throw new InvalidOperationException("Holder's landing-text cache moved: clear it here.");
+        Array.Clear((Array)plusTexts.GetValue(null)!);
     }
 
     /// <summary>The component of type <typeparamref name="T"/> on the object named <paramref name="name"/>.</summary>

@@ -108,6 +108,8 @@ public class RecordsTests
     [InlineData(new[] { 50, 30, 10 }, 50, new[] { 50, 50, 10 }, 2)]
     [InlineData(new[] { 50, 30, 10 }, 10, new[] { 50, 30, 10 }, 0)]
     [InlineData(new[] { 50, 30, 10 }, 60, new[] { 60, 30, 10 }, 1)]
+    [InlineData(new[] { 50, 30, 10 }, 20, new[] { 50, 30, 20 }, 3)]
+    [InlineData(new[] { 50, 30, 0 }, 1, new[] { 50, 30, 1 }, 3)]
     [InlineData(new[] { 0, 0, 0 }, 0, new[] { 0, 0, 0 }, 0)]
     [InlineData(new[] { 0, 0, 0 }, 3, new[] { 3, 0, 0 }, 1)]
     public void TheNamedTableTakesTheFirstSlotTheScoreBeatsAndReplacesIt(int[] stored, int score, int[] expected, int slot)

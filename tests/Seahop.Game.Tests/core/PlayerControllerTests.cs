@@ -10,7 +10,7 @@ public class PlayerControllerTests
     private const float Frame = 1f / 60f;
 
     /// <summary>A floor, "Death_Manager" (unless left out) and the real character standing just above the floor.</summary>
-    private static HeadlessHost Stage(bool deathManager = true, float height = 0.02f, string floorName = "floor")
+    internal static HeadlessHost Stage(bool deathManager = true, float height = 0.02f, string floorName = "floor")
     {
         return GameFixture.Scene(() =>
         {
@@ -24,7 +24,7 @@ public class PlayerControllerTests
         });
     }
 
-    private static PlayerController Standing(HeadlessHost host)
+    internal static PlayerController Standing(HeadlessHost host)
     {
         var c = host.Get<PlayerController>("Player");
         Assert.True(host.StepUntil(() => c.jump, 120), "the character never landed");

@@ -15,7 +15,7 @@ internal sealed class ChainFixture : IDisposable
 {
     public HeadlessHost Host { get; }
 
-    public ChainFixture(int seed = 1)
+    public ChainFixture(int seed = 1, bool mushrooms = false)
     {
         Host = GameFixture.Scene(() =>
         {
@@ -32,6 +32,7 @@ internal sealed class ChainFixture : IDisposable
             var plus = new GameObject("score_plus");
             plus.AddComponent<TextMesh>();
             plus.AddComponent<fadein_fadeout>();
+            if (mushrooms) new GameObject("FunghettiSpawner").AddComponent<SpawnerFunghetti>();
             var start = GameScene.BuildPlatforms();
             GameScene.SpawnCharacter(start);
         }, seed);
@@ -58,6 +59,21 @@ internal sealed class ChainFixture : IDisposable
         Host.StepUntil(() => RunFigures.Instance.Landings != landings, 60);
         Host.Step(3);
         return ScoreTextScript.Score - before;
+    }
+
+    /// <summary>Draws one platform after "start" and sends it straight back, as the chain would two landings later.</summary>
+    public GameObject DrawAndReturn()
+    {
+        var start = Host.Find("start")!;
+        var holder = start.GetComponentInChildren<Holder>()!;
+        var before = Host.Find("new")!;
+        before.Name = "waiting";
+        holder.Spawn(start, Player);
+        var drawn = Host.Find("new")!;
+        drawn.Name = "old";
+        Host.Step();
+        before.Name = "new";
+        return drawn;
     }
 
     public void Dispose() => Host.Dispose();

@@ -36,15 +36,18 @@ public class HolderTests
         Assert.Equal(bonus ? 1 : 0, ScoreTextScript.strike_counter);
     }
 
-    [Fact]
-    public void TheStoredStrikeRecordsOnlyRise()
+    [Theory]
+    [InlineData(5, 1, 5, 3)]
+    [InlineData(1, 5, 3, 5)]
+    [InlineData(0, 0, 3, 3)]
+    public void TheStoredStrikeRecordsOnlyRise(int best, int daily, int bestAfter, int dailyAfter)
     {
         using var chain = new ChainFixture();
-        PlayerPrefs.SetInt("BonusStrike", 5);
-        PlayerPrefs.SetInt("DailyBonusStrike", 1);
+        PlayerPrefs.SetInt("BonusStrike", best);
+        PlayerPrefs.SetInt("DailyBonusStrike", daily);
         for (int i = 0; i < 3; i++) chain.Land(0f, 0f);
-        Assert.Equal(5, PlayerPrefs.GetInt("BonusStrike"));
-        Assert.Equal(3, PlayerPrefs.GetInt("DailyBonusStrike"));
+        Assert.Equal(bestAfter, PlayerPrefs.GetInt("BonusStrike"));
+        Assert.Equal(dailyAfter, PlayerPrefs.GetInt("DailyBonusStrike"));
     }
 
     [Fact]
@@ -87,20 +90,6 @@ public class HolderTests
         Assert.True(gaps.Count >= 3, "the gaps never vary");
     }
 
-    /// <summary>Draws one platform after "start" and sends it straight back, as the chain would two landings later.</summary>
-    private static GameObject DrawAndReturn(ChainFixture chain)
-    {
-        var holder = chain.Host.Find("start")!.GetComponentInChildren<Holder>()!;
-        var before = chain.Host.Find("new")!;
-        before.Name = "waiting";
-        holder.Spawn(chain.Host.Find("start")!, chain.Player);
-        var drawn = chain.Host.Find("new")!;
-        drawn.Name = "old";
-        chain.Host.Step();
-        before.Name = "new";
-        return drawn;
-    }
-
     [Fact]
     public void WhileBurningEverySecondDrawIsForcedToWater()
     {
@@ -108,7 +97,7 @@ public class HolderTests
         chain.Controller.onFire = true;
         for (int draw = 1; draw <= 6; draw++)
         {
-            var drawn = DrawAndReturn(chain);
+            var drawn = chain.DrawAndReturn();
             Assert.Equal(draw % 2 == 1, Holder.detected_fire);
             if (draw % 2 == 0) Assert.Equal("bluePlat", drawn.Tag);
         }
@@ -121,7 +110,7 @@ public class HolderTests
         using var chain = new ChainFixture(seed: 3);
         Holder.detected_fire = true;
         chain.Controller.onFire = true;
-        Assert.Equal("bluePlat", DrawAndReturn(chain).Tag);
+        Assert.Equal("bluePlat", chain.DrawAndReturn().Tag);
         Assert.False(Holder.detected_fire);
     }
 
@@ -133,12 +122,12 @@ public class HolderTests
         pool.blueSize = 0;
         Holder.detected_fire = true;
         chain.Controller.onFire = true;
-        Assert.Equal("Untagged", DrawAndReturn(chain).Tag);
+        Assert.Equal("Untagged", chain.DrawAndReturn().Tag);
 
         for (int i = 0; i < pool.materialList.Count; i++) pool.materialList[i] = "red";
         pool.redSize = 0;
         chain.Controller.onFire = false;
-        Assert.Equal("Untagged", DrawAndReturn(chain).Tag);
+        Assert.Equal("Untagged", chain.DrawAndReturn().Tag);
         Assert.Equal(0, pool.redSize);
     }
 }

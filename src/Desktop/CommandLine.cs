@@ -89,8 +89,65 @@ public sealed class CommandLine
             }
         }
         if (c.Screenshot != null && c.Headless) throw new FormatException("--screenshot needs the window; drop --headless");
+        c.CheckPaths();
         return c;
     }
+
+    /// <summary>
+    /// Checks the paths before anything runs, so a bad one costs one line instead of a stack trace
+    /// (or a wiped store) at the end of a run.
+    /// </summary>
+    private void CheckPaths()
+    {
+        if (DataDir != null)
+        {
+            if (string.IsNullOrWhiteSpace(DataDir)) throw new FormatException("--data-dir needs a folder name");
+            if (DataDirProblem(DataDir) is { } why) throw new FormatException($"--data-dir {DataDir}: {why}");
+        }
+        string dataDir = ResolveDataDir();
+        if (Report != null && Seahop.Engine.OutputFile.Problem(Report, dataDir) is { } report)
+            throw new FormatException($"--report {Quote(Report)}: it {report}");
+        if (Screenshot != null && Seahop.Engine.OutputFile.Problem(Screenshot, dataDir) is { } shot)
+            throw new FormatException($"--screenshot {Quote(Screenshot)}: it {shot}");
+        if (Report != null && Screenshot != null && Path.GetFullPath(Report) == Path.GetFullPath(Screenshot))
+            throw new FormatException("--report and --screenshot name the same file");
+    }
+
+    private static string Quote(string path) => path.Length == 0 ? "\"\"" : path;
+
+    /// <summary>Null when the folder exists or could be made; otherwise why not.</summary>
+    internal static string? DataDirProblem(string dir)
+    {
+        string full;
+        try { full = Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return "is not a usable path"; }
+        var kind = Seahop.Engine.FileKinds.Of(full);
+        if (kind == Seahop.Engine.FileKind.Directory) return null;
+        if (kind != Seahop.Engine.FileKind.Missing) return "is not a folder";
+        for (var parent = Path.GetDirectoryName(full); !string.IsNullOrEmpty(parent); parent = Path.GetDirectoryName(parent))
+        {
+            var k = Seahop.Engine.FileKinds.Of(parent);
+            if (k == Seahop.Engine.FileKind.Directory) return null;
+            if (k != Seahop.Engine.FileKind.Missing) return $"lies under {parent}, which is not a folder";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The window's frame rate from SEAHOP_FPS: <paramref name="defaultFps"/> when unset; a text that is
+    /// not a whole number from 0 to <see cref="MaxFrameRate"/> gives the default and a warning.
+    /// </summary>
+    public static int FrameRate(string? text, int defaultFps, out string? warning)
+    {
+        warning = null;
+        if (string.IsNullOrEmpty(text)) return defaultFps;
+        if (int.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int fps) && fps <= MaxFrameRate) return fps;
+        warning = $"SEAHOP_FPS must be a whole number from 0 (uncapped) to {MaxFrameRate}, not '{(text.Length > 40 ? text[..40] + "…" : text)}'; using {defaultFps}";
+        return defaultFps;
+    }
+
+    /// <summary>Highest frame rate SEAHOP_FPS may ask for.</summary>
+    public const int MaxFrameRate = 1000;
 
     /// <summary>The data folder: the option, or $XDG_DATA_HOME/seahop, or ~/.local/share/seahop.</summary>
     public string ResolveDataDir()

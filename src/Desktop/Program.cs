@@ -1,10 +1,14 @@
 using Seahop.Engine;
+using Seahop.Engine.Settings;
 using Seahop.Game;
 
 namespace Seahop.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit code when another copy owns the data folder.</summary>
+    public const int FolderInUseExitCode = 3;
+
     public static int Main(string[] args)
     {
         CommandLine cl;
@@ -15,8 +19,17 @@ public static class Program
             return 2;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        // Every failure below ends in one line on the terminal; the full exception goes to the log.
+        string dataDir = cl.ResolveDataDir();
         try
         {
+            try { Directory.CreateDirectory(dataDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"seahop: cannot use the data folder {dataDir}: {e.Message}");
+                return 2;
+            }
+            using var signals = ShutdownSignals.Install();
             return cl.Headless ? HeadlessRun.Run(cl) : WindowHost.Run(cl);
         }
         catch (SceneNotFoundException e)
@@ -24,6 +37,41 @@ public static class Program
             Console.Error.WriteLine("seahop: " + e.Message);
             return 2;
         }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine("seahop: " + e.Message);
+            if (!cl.Headless) NoticeWindow.Show("Seahop is already running", e.Message, cl.Frames);
+            return FolderInUseExitCode;
+        }
+        catch (Exception e) when (e is OutputFileException or NoDisplayException)
+        {
+            Console.Error.WriteLine("seahop: " + e.Message);
+            return 2;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"seahop: {OneLine(e.Message)} ({e.GetType().Name}; details in {Path.Combine(dataDir, "seahop.log")})");
+            AppendToLog(dataDir, e);
+            return 1;
+        }
+    }
+
+    private static string OneLine(string text)
+    {
+        int nl = text.IndexOfAny(['\r', '\n']);
+        return nl < 0 ? text : text[..nl];
+    }
+
+    /// <summary>Adds a crash's full exception to the log file (the world's log is closed by now).</summary>
+    private static void AppendToLog(string dataDir, Exception e)
+    {
+        var path = Path.Combine(dataDir, "seahop.log");
+        try
+        {
+            if (FileKinds.Of(path) is not (FileKind.Missing or FileKind.Regular)) return;
+            File.AppendAllText(path, "ERROR seahop stopped: " + e + Environment.NewLine);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The world options for this command line.</summary>

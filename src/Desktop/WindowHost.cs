@@ -33,10 +33,14 @@ internal static class WindowHost
     public static int Run(CommandLine cl)
     {
         var phases = new StartupPhases();
+        // Before the store is opened or raylib is touched: without a display its set-up crashes.
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay) throw new NoDisplayException(noDisplay);
         using var world = new World(Program.OptionsFor(cl, headless: false));
         world.MakeCurrent();
         SeahopGame.Setup(world);
         var scene = Program.StartScene(cl, world);
+        _dataDirectory = world.Options.DataDirectory;
+        _screenshotError = null;
         phases.Mark("world");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -73,7 +77,7 @@ internal static class WindowHost
             var snapshot = new InputSnapshot();
             var pause = new PauseTracker();
             long frameStart = Stopwatch.GetTimestamp(), previous = frameStart, previousStart = frameStart;
-            while (frames < limit && !world.QuitRequested && !Raylib.WindowShouldClose())
+            while (frames < limit && !world.QuitRequested && !Raylib.WindowShouldClose() && !ShutdownSignals.Requested)
             {
                 frameStart = Stopwatch.GetTimestamp();
                 float dt = frames == 0 ? 1f / DefaultFrameRate : (float)Math.Min(MaxFrameTime, (frameStart - previous) / (double)Stopwatch.Frequency);
@@ -92,7 +96,7 @@ internal static class WindowHost
                 audio.Update();
                 long d0 = Stopwatch.GetTimestamp();
                 frames++;
-                bool last = frames >= limit || world.QuitRequested;
+                bool last = frames >= limit || world.QuitRequested || ShutdownSignals.Requested;
                 DrawFrame(world, renderer, last && cl.Screenshot != null ? cl.Screenshot : null);
                 screenshotTaken |= last && cl.Screenshot != null;
                 long d1 = Stopwatch.GetTimestamp();
@@ -114,8 +118,11 @@ internal static class WindowHost
                 }
             }
             // Closed by the player: the last frame was shown already, draw it once more to keep it.
+            if (ShutdownSignals.Requested) world.Log.Info($"Stopping: {ShutdownSignals.SignalName} received after {frames} frame(s)");
             if (cl.Screenshot != null && !screenshotTaken) DrawFrame(world, renderer, cl.Screenshot);
             if (cl.Report != null) RunReport.Write(cl.Report, world, stats, frames);
+            // A screenshot that could not be written fails the run, after the report and the save.
+            if (_screenshotError != null) throw new OutputFileException(_screenshotError);
         }
         finally
         {
@@ -137,16 +144,28 @@ internal static class WindowHost
         Raylib.EndDrawing();
     }
 
-    /// <summary>Writes the frame drawn so far to a PNG (before the buffers swap, so it is this frame).</summary>
-    private static void SaveScreenshot(string path)
+    private static string? _screenshotError;
+    private static string? _dataDirectory;
+
+    /// <summary>
+    /// Writes the frame drawn so far to a PNG (before the buffers swap, so it is this frame). The PNG is
+    /// made in memory and written like the report: never over anything but a regular file of ours.
+    /// </summary>
+    private static unsafe void SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = Raylib.LoadImageFromScreen();
-        if (!Raylib.ExportImage(image, full)) Console.Error.WriteLine("seahop: could not write the screenshot " + full);
-        Raylib.UnloadImage(image);
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null || size <= 0) { _screenshotError = "could not encode the screenshot " + path; return; }
+            try { OutputFile.Write(path, new ReadOnlySpan<byte>(png, size), _dataDirectory); _screenshotError = null; }
+            catch (OutputFileException e) { _screenshotError = e.Message; }
+            finally { Raylib.MemFree(png); }
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     /// <summary>Milliseconds from the start of this process to now (the first frame is on the screen).</summary>
@@ -158,8 +177,8 @@ internal static class WindowHost
 
     private static int FrameRate()
     {
-        var text = Environment.GetEnvironmentVariable(FrameRateVariable);
-        if (!string.IsNullOrEmpty(text) && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int fps)) return fps;
-        return DefaultFrameRate;
+        int fps = CommandLine.FrameRate(Environment.GetEnvironmentVariable(FrameRateVariable), DefaultFrameRate, out var warning);
+        if (warning != null) Console.Error.WriteLine("seahop: " + warning);
+        return fps;
     }
 }

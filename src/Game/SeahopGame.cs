@@ -17,6 +17,7 @@ public static class SeahopGame
         SceneList.RegisterAll(world);
         prefabs.PrefabLibrary.RegisterAll(world);
         world.Services.Set<IRunFigures>(RunFigures.Instance);
+        levels.LevelProgress.Launch(world);
     }
 }
 

@@ -25,9 +25,10 @@ public class HeadlessRunTests
         try
         {
             var report = Path.Combine(dir, "r.json");
-            var (code, _, err) = RunSeahop("--headless", "--frames", "600", "--data-dir", dir, "--report", report);
+            var data = Path.Combine(dir, "data");
+            var (code, _, err) = RunSeahop("--headless", "--frames", "600", "--data-dir", data, "--report", report);
             Assert.True(code == 0, err);
-            Assert.True(File.Exists(Path.Combine(dir, "settings.db")));
+            Assert.True(File.Exists(Path.Combine(data, "settings.db")));
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
             var root = doc.RootElement;
             Assert.Equal(600, root.GetProperty("frames").GetInt32());

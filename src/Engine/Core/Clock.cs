@@ -49,12 +49,25 @@ public static class LocalTime
     /// True when <paramref name="stored"/> names today: either in <see cref="DayFormat"/> or, as older
     /// records hold it, in the current culture's short date text.
     /// </summary>
-    public static bool IsToday(string? stored)
+    public static bool IsToday(string? stored) => IsSameDay(stored, Now);
+
+    /// <summary>
+    /// True when <paramref name="stored"/> names the day of <paramref name="day"/>, in <see cref="DayFormat"/>
+    /// or in the current culture's short date text (the form older records hold).
+    /// </summary>
+    public static bool IsSameDay(string? stored, DateTime day)
     {
         if (string.IsNullOrEmpty(stored)) return false;
-        var now = Now;
-        return stored == DayOf(now) || stored == now.ToString("d", CultureInfo.CurrentCulture);
+        return stored == DayOf(day) || stored == day.ToString("d", CultureInfo.CurrentCulture);
     }
+
+    /// <summary>
+    /// True when a stored month marker names the month of <paramref name="now"/>: a <see cref="MonthKey"/>
+    /// (year included), or a bare month number 1 to 12 as older records hold it, which can only be
+    /// compared by month.
+    /// </summary>
+    public static bool IsSameMonth(int stored, DateTime now) =>
+        stored is >= 1 and <= 12 ? stored == now.Month : stored == MonthKey(now);
 
     /// <summary>The calendar month of <paramref name="t"/> as one number, year included (202612).</summary>
     public static int MonthKey(DateTime t) => t.Year * 100 + t.Month;

@@ -65,6 +65,7 @@ public sealed partial class World
             CompactLive();
             Scenes.RunPendingLoad();
             try { Settings.Flush(); } catch (Exception e) { Log.Error("Settings could not be written: " + e.Message); }
+            Log.Flush();
             long t1 = Stopwatch.GetTimestamp();
             LastTiming = new FrameTiming(t1 - t0 - (tp1 - tp0), tp1 - tp0, steps);
             Time.EndFrame();

@@ -49,12 +49,20 @@ public sealed partial class World : IDisposable
 
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly string? _deviceIdPath;
+    private readonly DataFolderLock? _folderLock;
     private string? _deviceId;
 
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
         Options = options;
+        if (options.DataDirectory != null)
+        {
+            // Taken before anything in the folder is opened: a second copy must not even start
+            // writing the log or the store of the first one.
+            Directory.CreateDirectory(options.DataDirectory);
+            _folderLock = DataFolderLock.Acquire(options.DataDirectory);
+        }
         var prev = _current;
         _current = this;
         Log = new EngineLog(options.DataDirectory, options.LogToConsole, options.LogLevel);
@@ -66,11 +74,7 @@ public sealed partial class World : IDisposable
         Scenes = new SceneRegistry(this);
         Templates = new TemplateRegistry(this);
         Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
-        if (options.DataDirectory != null)
-        {
-            Directory.CreateDirectory(options.DataDirectory);
-            _deviceIdPath = Path.Combine(options.DataDirectory, "device-id");
-        }
+        if (options.DataDirectory != null) _deviceIdPath = Path.Combine(options.DataDirectory, "device-id");
         Settings = options.Settings ?? (options.DataDirectory != null
             ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), (text, isError) => { if (isError) Log.Error(text); else Log.Info(text); })
             : new MemorySettingsStore());
@@ -185,6 +189,7 @@ public sealed partial class World : IDisposable
             Settings.Dispose();
             Services.DisposeAll();
             Log.Dispose();
+            _folderLock?.Dispose();
         }
         finally { _current = prev == this ? null : prev; }
     }

@@ -166,6 +166,8 @@ public static class RunReport
         sb.Append("\"deaths\": ").Append((figures?.Deaths ?? 0).ToString(ci)).Append(", ");
         sb.Append("\"lives\": ").Append((figures?.Lives ?? 0).ToString(ci)).Append(", ");
         sb.Append("\"errors\": ").Append(world.Log.ErrorCount.ToString(ci)).Append(", ");
+        // The mushroom balance as stored at exit: tools check that a run's progress was kept.
+        sb.Append("\"funghetti\": ").Append(world.Settings.GetInt("funghetti").ToString(ci)).Append(", ");
         sb.Append("\"timing\": {");
         sb.Append("\"update_ms\": {\"median\": ").Append(F(u.median)).Append(", \"p99\": ").Append(F(u.p99)).Append("}, ");
         sb.Append("\"physics_ms\": {\"median\": ").Append(F(p.median)).Append(", \"p99\": ").Append(F(p.p99)).Append("}, ");
@@ -191,14 +193,14 @@ public static class RunReport
         return sb.ToString();
     }
 
-    /// <summary>Writes the report to a file (atomically: a temporary file, then a rename).</summary>
+    /// <summary>
+    /// Writes the report to a file: a regular file is replaced whole (a temporary file, then a rename),
+    /// a pipe or device is written through; a folder or a path inside the data folder is refused with
+    /// an <see cref="OutputFileException"/>.
+    /// </summary>
     public static void Write(string path, World world, FrameStats stats, long frames)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        File.WriteAllText(tmp, Build(world, stats, frames) + "\n");
-        File.Move(tmp, full, overwrite: true);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(Build(world, stats, frames) + "\n");
+        OutputFile.Write(path, bytes, world.Options.DataDirectory);
     }
 }

@@ -126,6 +126,14 @@ internal sealed class SettingsState
         committed[key] = value;
     }
 
+    /// <summary>Seeds a value read at open time that the file does not hold in this form yet: the next flush writes it.</summary>
+    public void LoadUnsaved(string key, SettingValue value)
+    {
+        current[key] = value;
+        committed.Remove(key);
+        dirty.Add(key);
+    }
+
     public bool Has(string key) => current.ContainsKey(key);
 
     public bool TryGet(string key, out SettingValue value) => current.TryGetValue(key, out value);

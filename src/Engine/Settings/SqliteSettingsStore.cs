@@ -8,11 +8,15 @@ namespace Seahop.Engine.Settings;
 /// <c>&lt;data folder&gt;/settings.db</c>) loaded whole into memory at open. Reads never touch
 /// the disk; <see cref="Flush"/> writes the changed keys in one transaction.
 /// <para>
-/// Several game processes may share the file: each one commits only the keys it changed
-/// (last writer wins per key), and the WAL journal plus a busy timeout let them take turns.
-/// A damaged file is moved aside and replaced by a fresh one; when no file can be used at all
-/// the store keeps working in memory only. Neither the constructor nor <see cref="Flush"/>
-/// throws because of the disk; problems are reported through the log callback.
+/// One running game owns a data folder (<see cref="DataFolderLock"/>); other writers (tools, tests)
+/// may still share the file: each store commits only the keys it changed (last writer wins per
+/// key), and the WAL journal plus a busy timeout let them take turns.
+/// Only a file SQLite itself finds corrupt (or not a database at all) is moved aside, after every
+/// row that can still be read has been carried into the fresh store. Problems of the machine
+/// (permissions, locks, a read-only folder, a pipe under the file's name) never cost the file:
+/// the store then shows what it can read, read-only, or keeps working in memory only. Neither the
+/// constructor nor <see cref="Flush"/> throws because of the disk; problems are reported through
+/// the log callback.
 /// </para>
 /// </summary>
 public sealed class SqliteSettingsStore : SettingsStoreBase
@@ -30,21 +34,14 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     // every this-many-th one are logged, so a full disk does not flood the log.
     private const int FailureLogInterval = 600;
 
-    // Result codes that say something about the machine rather than the file: the file
-    // may be perfectly healthy, so it must never be moved aside for these.
-    private static readonly int[] EnvironmentErrorCodes =
-    [
-        3,  // SQLITE_PERM
-        5,  // SQLITE_BUSY
-        6,  // SQLITE_LOCKED
-        7,  // SQLITE_NOMEM
-        8,  // SQLITE_READONLY
-        9,  // SQLITE_INTERRUPT
-        10, // SQLITE_IOERR
-        13, // SQLITE_FULL
-        15, // SQLITE_PROTOCOL
-        23, // SQLITE_AUTH
-    ];
+    // SQLite's own verdicts on the bytes of a file; every other result code is about the machine.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private const string NotADatabase = "not a SQLite database";
+
+    // The file and the journal companions SQLite keeps beside it.
+    private static readonly string[] Companions = ["", "-wal", "-shm"];
 
     private readonly Action<string, bool> log;
     private readonly TimeSpan busyTimeout;
@@ -66,17 +63,23 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         this.busyTimeout = busyTimeout is { } timeout && timeout > TimeSpan.Zero ? timeout : DefaultBusyTimeout;
         FilePath = Path.GetFullPath(path);
         connection = OpenOrRecover();
-        if (connection is not null)
+        if (connection is not null && !IsReadOnly)
         {
             PrepareCommands(connection);
+            // Rows carried over from a damaged file, or kept in another spelling, go to disk now
+            // rather than at the end of the first frame.
+            Flush();
         }
     }
 
     /// <summary>The full path of the store file.</summary>
     public string FilePath { get; }
 
-    /// <summary>False when no file could be used and the values live in memory only for this session.</summary>
-    public bool IsPersistent => connection is not null;
+    /// <summary>False when changes of this session do not reach the file (memory only, or read-only).</summary>
+    public bool IsPersistent => connection is not null && !IsReadOnly;
+
+    /// <summary>True when the saved progress was read but the file cannot be written (a read-only folder or file).</summary>
+    public bool IsReadOnly { get; private set; }
 
     /// <summary>
     /// Commits every changed key in one transaction. When the commit fails (disk full, file
@@ -86,8 +89,9 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     /// </summary>
     private protected override bool WriteDirtyKeys()
     {
-        if (connection is null)
+        if (connection is null || IsReadOnly)
         {
+            // Said once at open; the values live on in memory for this session.
             return true;
         }
         try
@@ -170,7 +174,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         deleteCommand.Parameters.Add(new SqliteParameter("$key", SqliteType.Text));
     }
 
-    /// <summary>Opens the file, moving it aside once if it is damaged; null means memory-only.</summary>
+    /// <summary>Opens the file; a damaged one is salvaged and moved aside, an unusable one left alone.</summary>
     private SqliteConnection? OpenOrRecover()
     {
         try
@@ -182,16 +186,38 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
             return MemoryOnly($"cannot create the folder of {FilePath} ({e.Message})");
         }
 
-        var first = TryOpen();
+        // A pipe, a device or a folder under our name is not a store: opening a FIFO would hang the
+        // start, and moving any of them aside is not ours to do.
+        foreach (string suffix in Companions)
+        {
+            var kind = FileKinds.Of(FilePath + suffix);
+            if (kind is not (FileKind.Missing or FileKind.Regular))
+            {
+                string problem = $"{FilePath + suffix} is a {Describe(kind)}, not a regular file";
+                return suffix.Length == 0 ? MemoryOnly(problem + "; it is left alone") : OpenReadOnlyOrMemory(problem);
+            }
+        }
+
+        var first = TryOpen(readOnly: false);
         if (first.Connection is not null)
         {
             return first.Connection;
         }
-        if (!first.FileIsDamaged || !File.Exists(FilePath))
+        if (!first.FileIsDamaged)
+        {
+            // Permissions, locks, a read-only folder, a full disk: the file may be perfectly healthy,
+            // so it is never moved aside for these; the progress in it is still shown when it can be read.
+            return OpenReadOnlyOrMemory($"cannot open {FilePath} for writing ({first.Problem})");
+        }
+        if (!File.Exists(FilePath))
         {
             return MemoryOnly($"cannot open {FilePath} ({first.Problem})");
         }
 
+        // Read what can still be read before the file goes, so a torn index page costs no progress.
+        // A file that is not a database at all has nothing to give (and SQLite would rewrite the
+        // journal files beside it that are to be moved aside as they are).
+        var salvaged = first.Problem == NotADatabase ? [] : Salvage();
         string damagedPath;
         try
         {
@@ -201,10 +227,39 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         {
             return MemoryOnly($"{FilePath} is damaged ({first.Problem}) and could not be moved aside ({e.Message})");
         }
-        log($"settings: {FilePath} is damaged ({first.Problem}); moved it to {damagedPath} and started a fresh store", true);
 
-        var fresh = TryOpen();
-        return fresh.Connection ?? MemoryOnly($"cannot create a fresh store at {FilePath} ({fresh.Problem})");
+        var fresh = TryOpen(readOnly: false);
+        if (fresh.Connection is null)
+        {
+            return MemoryOnly($"{FilePath} is damaged ({first.Problem}); moved it to {damagedPath}, but cannot create a fresh store ({fresh.Problem})");
+        }
+        foreach (var (key, value) in salvaged)
+        {
+            State.LoadUnsaved(key, value);
+        }
+        log($"settings: {FilePath} is damaged ({first.Problem}); moved it to {damagedPath} and started a fresh store " +
+            $"with the {salvaged.Count} key(s) that could still be read", true);
+        return fresh.Connection;
+    }
+
+    private SqliteConnection? OpenReadOnlyOrMemory(string problem)
+    {
+        if (File.Exists(FilePath))
+        {
+            // Read-only first; if SQLite cannot even read the journal (a -wal that is a folder, a folder
+            // without write access for the -shm), read the main file as it stands.
+            foreach (bool immutable in new[] { false, true })
+            {
+                var attempt = TryOpen(readOnly: true, immutable);
+                if (attempt.Connection is not null)
+                {
+                    IsReadOnly = true;
+                    log($"settings: {problem}; showing the saved progress read-only, changes made this session will not be saved", true);
+                    return attempt.Connection;
+                }
+            }
+        }
+        return MemoryOnly(problem);
     }
 
     private SqliteConnection? MemoryOnly(string reason)
@@ -213,38 +268,62 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         return null;
     }
 
+    private static string Describe(FileKind kind) => kind switch
+    {
+        FileKind.Directory => "folder",
+        FileKind.Fifo => "named pipe",
+        FileKind.CharDevice or FileKind.BlockDevice => "device",
+        FileKind.Socket => "socket",
+        _ => "special file",
+    };
+
     private readonly record struct OpenResult(SqliteConnection? Connection, string Problem, bool FileIsDamaged);
 
-    private OpenResult TryOpen()
+    private SqliteConnection Connect(bool readOnly, bool immutable)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            // immutable=1 makes SQLite read the main file alone, without the journal or any locking.
+            DataSource = immutable ? "file:" + Uri.EscapeDataString(FilePath).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1" : FilePath,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
+            // A pooled connection would keep the file open after Dispose, which blocks
+            // moving a damaged file aside and keeps the WAL from being folded back.
+            Pooling = false,
+            // The driver retries a busy statement on its own for this many seconds
+            // (0 would mean forever), on top of SQLite's busy_timeout below.
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds)),
+        };
+        var db = new SqliteConnection(builder.ToString());
+        try
+        {
+            db.Open();
+            Execute(db, "PRAGMA busy_timeout = " + ((long)busyTimeout.TotalMilliseconds).ToString(CultureInfo.InvariantCulture));
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+        return db;
+    }
+
+    private OpenResult TryOpen(bool readOnly, bool immutable = false)
     {
         SqliteConnection? db = null;
         try
         {
             // SQLite looks at a -wal file beside even a foreign file and deletes it on close;
             // checking the header first keeps those companions intact for moving aside.
-            string? headerProblem = CheckHeader();
+            var (headerProblem, headerDamaged) = CheckHeader();
             if (headerProblem is not null)
             {
-                return new OpenResult(null, headerProblem, true);
+                return new OpenResult(null, headerProblem, headerDamaged);
             }
 
-            var builder = new SqliteConnectionStringBuilder
-            {
-                DataSource = FilePath,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                // A pooled connection would keep the file open after Dispose, which blocks
-                // moving a damaged file aside and keeps the WAL from being folded back.
-                Pooling = false,
-                // The driver retries a busy statement on its own for this many seconds
-                // (0 would mean forever), on top of SQLite's busy_timeout below.
-                DefaultTimeout = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds)),
-            };
-            db = new SqliteConnection(builder.ToString());
-            db.Open();
-            Execute(db, "PRAGMA busy_timeout = " + ((long)busyTimeout.TotalMilliseconds).ToString(CultureInfo.InvariantCulture));
+            db = Connect(readOnly, immutable);
 
-            string check = Scalar(db, "PRAGMA quick_check") ?? "no result";
-            if (check != "ok")
+            string? check = QuickCheckProblem(db);
+            if (check is not null)
             {
                 return Damaged(db, "quick_check reported: " + check);
             }
@@ -257,32 +336,39 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
                 return Damaged(db, shapeProblem);
             }
 
-            string? journal = Scalar(db, "PRAGMA journal_mode = WAL");
-            if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
+            if (!readOnly)
             {
-                log($"settings: {FilePath} could not switch to the WAL journal (it uses '{journal}')", true);
-            }
-            Execute(db, "PRAGMA synchronous = NORMAL");
-            if (!tableExists)
-            {
-                Execute(db, CreateTableSql);
+                string? journal = Scalar(db, "PRAGMA journal_mode = WAL");
+                if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
+                {
+                    log($"settings: {FilePath} could not switch to the WAL journal (it uses '{journal}')", true);
+                }
+                Execute(db, "PRAGMA synchronous = NORMAL");
+                if (!tableExists)
+                {
+                    Execute(db, CreateTableSql);
+                }
             }
 
             // Rows reach the state only once the whole file has been read, so a file that
             // fails half-way leaves nothing behind in the fresh store that replaces it.
-            var rows = LoadRows(db);
-            foreach (var (key, value) in rows)
+            var rows = tableExists ? LoadRows(db) : new Rows();
+            foreach (var (key, value) in rows.Good)
             {
                 State.LoadCommitted(key, value);
             }
-            log($"settings: loaded {rows.Count} key(s) from {FilePath}", false);
+            // Rows kept in another spelling are rewritten in ours at the next flush.
+            foreach (var (key, value) in rows.Repaired)
+            {
+                if (readOnly) State.LoadCommitted(key, value); else State.LoadUnsaved(key, value);
+            }
+            log($"settings: loaded {rows.Good.Count + rows.Repaired.Count} key(s) from {FilePath}" + (readOnly ? " (read-only)" : ""), false);
             return new OpenResult(db, "", false);
         }
         catch (SqliteException e)
         {
             db?.Dispose();
-            int primary = e.SqliteErrorCode & 0xFF;
-            return new OpenResult(null, e.Message, Array.IndexOf(EnvironmentErrorCodes, primary) < 0);
+            return new OpenResult(null, e.Message, IsDamageCode(e.SqliteErrorCode));
         }
         catch (Exception e)
         {
@@ -292,28 +378,58 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         }
     }
 
-    /// <summary>Null when the file is missing, empty (SQLite starts it) or begins like a SQLite database.</summary>
-    private string? CheckHeader()
+    /// <summary>Only SQLite's own verdict on the bytes counts as damage; every other failure is the machine's.</summary>
+    private static bool IsDamageCode(int code) => (code & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+
+    /// <summary>
+    /// Null when quick_check passes. Lines about one row breaking a column rule (a kind in another
+    /// letter case, a NULL) are left to the row loader, which keeps or skips that row alone.
+    /// </summary>
+    private static string? QuickCheckProblem(SqliteConnection db)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = "PRAGMA quick_check";
+        using var reader = command.ExecuteReader();
+        string? first = null;
+        bool any = false;
+        while (reader.Read())
+        {
+            any = true;
+            string line = reader.IsDBNull(0) ? "" : reader.GetString(0);
+            if (line == "ok" || IsRowRuleLine(line)) continue;
+            first ??= line;
+        }
+        return any ? first : "no result";
+    }
+
+    private static bool IsRowRuleLine(string line) =>
+        line.StartsWith("CHECK constraint failed in settings", StringComparison.Ordinal)
+        || line.StartsWith("NULL value in settings.", StringComparison.Ordinal)
+        || line.StartsWith("non-", StringComparison.Ordinal) && line.Contains(" value in settings.", StringComparison.Ordinal);
+
+    /// <summary>(null, _) when the file is missing, empty (SQLite starts it) or begins like a SQLite database.</summary>
+    private (string? Problem, bool Damaged) CheckHeader()
     {
         ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
         if (!File.Exists(FilePath))
         {
-            return null;
+            return (null, false);
         }
         try
         {
             using var file = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             if (file.Length == 0)
             {
-                return null;
+                return (null, false);
             }
             Span<byte> header = stackalloc byte[16];
             int read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
-            return read == header.Length && header.SequenceEqual(magic) ? null : "not a SQLite database";
+            return read == header.Length && header.SequenceEqual(magic) ? (null, false) : (NotADatabase, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return "cannot be read: " + e.Message;
+            // Permissions or a failing disk say nothing about the bytes: never a reason to move it aside.
+            return ("cannot be read: " + e.Message, false);
         }
     }
 
@@ -328,18 +444,16 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     {
         exists = false;
         string? type;
-        string? sql;
         using (var command = db.CreateCommand())
         {
             // SQLite names are case-insensitive, so any object called "Settings" is in the way too.
-            command.CommandText = "SELECT type, sql FROM sqlite_master WHERE lower(name) = 'settings'";
+            command.CommandText = "SELECT type FROM sqlite_master WHERE lower(name) = 'settings'";
             using var reader = command.ExecuteReader();
             if (!reader.Read())
             {
                 return null;
             }
             type = reader.IsDBNull(0) ? null : reader.GetString(0);
-            sql = reader.IsDBNull(1) ? null : reader.GetString(1);
         }
         exists = true;
         if (type != "table")
@@ -347,21 +461,13 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
             return $"'settings' is a {type}, not a table";
         }
 
-        var columns = new List<(string Name, string Type, bool NotNull, int Pk)>();
-        using (var command = db.CreateCommand())
-        {
-            command.CommandText = "PRAGMA table_info(settings)";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                columns.Add((reader.GetString(1), reader.GetString(2), reader.GetInt64(3) != 0, reader.GetInt32(5)));
-            }
-        }
+        var columns = ReadColumns(db);
+        // The kind rule (CHECK) is not required: a table made without it holds the same rows, and
+        // the loader judges each row's kind anyway.
         bool shapeOk = columns.Count == 3
             && columns[0] is { Name: "key", NotNull: true, Pk: 1 } && columns[0].Type.Equals("TEXT", StringComparison.OrdinalIgnoreCase)
             && columns[1] is { Name: "kind", NotNull: true, Pk: 0 } && columns[1].Type.Equals("TEXT", StringComparison.OrdinalIgnoreCase)
-            && columns[2] is { Name: "value", Type: "", NotNull: false, Pk: 0 }
-            && sql is not null && sql.Contains("CHECK", StringComparison.OrdinalIgnoreCase);
+            && columns[2] is { Name: "value", Type: "", NotNull: false, Pk: 0 };
         if (shapeOk)
         {
             return null;
@@ -370,43 +476,158 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         return $"the settings table has the wrong shape ({found})";
     }
 
-    private List<(string Key, SettingValue Value)> LoadRows(SqliteConnection db)
+    private static List<(string Name, string Type, bool NotNull, int Pk)> ReadColumns(SqliteConnection db)
     {
-        var rows = new List<(string, SettingValue)>();
-        int skipped = 0;
-        string? firstSkipped = null;
+        var columns = new List<(string Name, string Type, bool NotNull, int Pk)>();
         using var command = db.CreateCommand();
-        command.CommandText = "SELECT key, kind, value, typeof(value), typeof(key) FROM settings";
+        command.CommandText = "PRAGMA table_info(settings)";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            string key = reader.GetString(0);
-            bool keyIsText = reader.GetString(4) == "text";
-            string kind = reader.GetString(1);
-            string storage = reader.GetString(3);
-            if (keyIsText && kind == "int" && storage == "integer"
-                && reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue)
+            columns.Add((reader.GetString(1), reader.GetString(2), reader.GetInt64(3) != 0, reader.GetInt32(5)));
+        }
+        return columns;
+    }
+
+    private sealed class Rows
+    {
+        public List<(string Key, SettingValue Value)> Good { get; } = new();
+        public List<(string Key, SettingValue Value)> Repaired { get; } = new();
+        public int Skipped { get; set; }
+        public string? FirstSkipped { get; set; }
+    }
+
+    private const string RowQuery = "SELECT key, kind, value, typeof(value), typeof(key) FROM settings";
+
+    private Rows LoadRows(SqliteConnection db)
+    {
+        var rows = new Rows();
+        using (var command = db.CreateCommand())
+        {
+            command.CommandText = RowQuery;
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
             {
-                rows.Add((key, SettingValue.OfInt(reader.GetInt32(2))));
-            }
-            else if (keyIsText && kind == "text" && storage == "text")
-            {
-                rows.Add((key, SettingValue.OfText(reader.GetString(2))));
-            }
-            else
-            {
-                // Only this store writes the file, so such a row means outside tampering.
-                // Dropping the row is kinder than discarding the whole file; the key reads
-                // as absent and the next write of it replaces the row.
-                skipped++;
-                firstSkipped ??= key;
+                AddRow(reader, rows);
             }
         }
-        if (skipped > 0)
+        if (rows.Skipped > 0)
         {
-            log($"settings: ignored {skipped} row(s) in {FilePath} whose value does not match its kind (first: '{firstSkipped}')", true);
+            // The key reads as absent and the next write of it replaces the row.
+            log($"settings: ignored {rows.Skipped} row(s) in {FilePath} whose value cannot be read as its kind (first: '{rows.FirstSkipped}')", true);
         }
         return rows;
+    }
+
+    /// <summary>
+    /// Sorts one row: ours as written, readable in another spelling (a kind in capitals, a number kept
+    /// as text or as a whole real), or unreadable (a blob, a NULL, a fraction, a number past 32 bits).
+    /// </summary>
+    private static void AddRow(SqliteDataReader reader, Rows rows)
+    {
+        string storage = reader.GetString(3);
+        if (reader.IsDBNull(0) || reader.IsDBNull(1))
+        {
+            rows.Skipped++;
+            return;
+        }
+        string key = reader.GetValue(0) is string k ? k : Convert.ToString(reader.GetValue(0), CultureInfo.InvariantCulture) ?? "";
+        bool exact = reader.GetString(4) == "text";
+        string kindText = reader.GetValue(1) as string ?? "";
+        string kind = kindText.Trim().ToLowerInvariant();
+        exact &= kind == kindText;
+        SettingValue? value = null;
+        if (kind == "int")
+        {
+            switch (storage)
+            {
+                case "integer":
+                    long n = reader.GetInt64(2);
+                    if (n is >= int.MinValue and <= int.MaxValue) value = SettingValue.OfInt((int)n);
+                    break;
+                case "real":
+                    double d = reader.GetDouble(2);
+                    if (d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue) value = SettingValue.OfInt((int)d);
+                    exact = false;
+                    break;
+                case "text":
+                    if (int.TryParse(reader.GetString(2).Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int parsed)) value = SettingValue.OfInt(parsed);
+                    exact = false;
+                    break;
+            }
+        }
+        else if (kind == "text")
+        {
+            switch (storage)
+            {
+                case "text":
+                    value = SettingValue.OfText(reader.GetString(2));
+                    break;
+                case "integer":
+                    value = SettingValue.OfText(reader.GetInt64(2).ToString(CultureInfo.InvariantCulture));
+                    exact = false;
+                    break;
+            }
+        }
+        if (value is not { } v)
+        {
+            rows.Skipped++;
+            rows.FirstSkipped ??= key;
+            return;
+        }
+        (exact ? rows.Good : rows.Repaired).Add((key, v));
+    }
+
+    /// <summary>
+    /// Every row of a damaged file that can still be read: a plain scan of the table from the front
+    /// and one from the back, each kept up to the page where it fails, so one bad page (an index, a
+    /// leaf) costs only what lies on it. Never throws.
+    /// </summary>
+    private List<(string Key, SettingValue Value)> Salvage()
+    {
+        var found = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+        // Through the journal first when there is one (the last commits may sit there), then the
+        // main file alone, which leaves no new files beside it.
+        bool hasJournal = File.Exists(FilePath + "-wal") && new FileInfo(FilePath + "-wal").Length > 0;
+        foreach (bool immutable in hasJournal ? new[] { false, true } : new[] { true })
+        {
+            try
+            {
+                using var db = Connect(readOnly: true, immutable);
+                var columns = ReadColumns(db).Select(c => c.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
+                if (!(columns.Contains("key") && columns.Contains("kind") && columns.Contains("value")))
+                {
+                    continue;
+                }
+                foreach (string order in new[] { "", " ORDER BY rowid DESC" })
+                {
+                    var rows = new Rows();
+                    try
+                    {
+                        using var command = db.CreateCommand();
+                        command.CommandText = RowQuery + " NOT INDEXED" + order;
+                        using var reader = command.ExecuteReader();
+                        while (reader.Read())
+                        {
+                            AddRow(reader, rows);
+                        }
+                    }
+                    catch (Exception)
+                    {
+                        // The scan stops at the damaged page; what it read so far is kept.
+                    }
+                    foreach (var (key, value) in rows.Good.Concat(rows.Repaired))
+                    {
+                        found.TryAdd(key, value);
+                    }
+                }
+            }
+            catch (Exception)
+            {
+                // Not even the schema can be read this way.
+            }
+        }
+        return found.Select(p => (p.Key, p.Value)).ToList();
     }
 
     /// <summary>Renames the file (and its -wal/-shm companions) to settings.db.damaged-&lt;time&gt;.</summary>

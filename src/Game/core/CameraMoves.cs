@@ -34,5 +34,8 @@ public sealed class CameraMoves : Behaviour
     }
 
     /// <summary>True when the camera lies within 0.00001 of <paramref name="stop"/>.</summary>
-    public bool IsAt(Vector3 stop) => Vector3.DistanceSquared(Transform.Position, stop) < AtStopSquared;
+    public bool IsAt(Vector3 stop) => IsAt(Transform.Position, stop);
+
+    /// <summary>True when <paramref name="position"/> lies within 0.00001 of <paramref name="stop"/> (the map's buttons and arrows use the same test).</summary>
+    public static bool IsAt(Vector3 position, Vector3 stop) => Vector3.DistanceSquared(position, stop) < AtStopSquared;
 }

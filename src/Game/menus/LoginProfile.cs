@@ -29,7 +29,9 @@ public sealed class LoginProfile : Behaviour
     {
         var id = PlayerPrefs.GetString("UUID");
         if (identityText != null) identityText.Value = id.Length > 0 ? id : noIdentityText;
-        ShowNickname(PlayerPrefs.GetString("MyNickname"));
+        // Only what a leaderboard row can hold is read: a stored name of millions of characters
+        // (hand-edited, or from a broken build) would otherwise freeze the screen that lays it out.
+        ShowNickname(Capped(PlayerPrefs.GetString("MyNickname")));
         if (nicknameField != null)
         {
             nicknameField.CharacterLimit = NicknameLimit;
@@ -52,6 +54,8 @@ public sealed class LoginProfile : Behaviour
         nicknameField.Text = typed;
         ShowNickname(typed);
     }
+
+    private static string Capped(string name) => name.Length > NicknameLimit ? name[..NicknameLimit] : name;
 
     private void ShowNickname(string name)
     {

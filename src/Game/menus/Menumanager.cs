@@ -82,7 +82,9 @@ public sealed class Menumanager : Behaviour
         if (shown != null) shown.Value = diamonds.ToString(CultureInfo.InvariantCulture);
         // A count that is absent, or that is not a whole number, counts as 0.
         if (!int.TryParse(PlayerPrefs.GetString("planted tree", "0"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int trees)) trees = 0;
-        PlayerPrefs.SetString("planted tree", (trees + 1).ToString(CultureInfo.InvariantCulture));
+        // The count saturates: a count at the 32-bit limit must not wrap to a negative one.
+        if (trees < int.MaxValue) trees++;
+        PlayerPrefs.SetString("planted tree", trees.ToString(CultureInfo.InvariantCulture));
     }
 
     private static void Show(GameObject? panel, bool on)

@@ -28,7 +28,10 @@ public sealed class DeathManager : Behaviour
 
     /// <summary>Stored key of the score last submitted this month (a whole number as text).</summary>
     public const string MonthlyKey = "UpdatedMonthlyBestScore";
-    /// <summary>Stored key of the month (1..12) that <see cref="MonthlyKey"/> belongs to.</summary>
+    /// <summary>
+    /// Stored key of the month that <see cref="MonthlyKey"/> belongs to, as year × 100 + month (202612), so a
+    /// score never survives to the same month of a later year; a bare month 1..12 from older records is still read.
+    /// </summary>
     public const string MonthKey = "CurrentMonth";
 
     private GameObject? _sound;
@@ -90,12 +93,18 @@ public sealed class DeathManager : Behaviour
     /// <summary>At a change of calendar month, the monthly leaderboard score starts again from "0".</summary>
     private static void MonthlyReset()
     {
-        int month = LocalTime.Now.Month;
+        var now = LocalTime.Now;
+        int month = LocalTime.MonthKey(now);
         if (!PlayerPrefs.HasKey(MonthlyKey)) PlayerPrefs.SetString(MonthlyKey, "0");
         if (!PlayerPrefs.HasKey(MonthKey)) PlayerPrefs.SetInt(MonthKey, month);
-        if (PlayerPrefs.GetInt(MonthKey) != month)
+        if (!LocalTime.IsSameMonth(PlayerPrefs.GetInt(MonthKey), now))
         {
             PlayerPrefs.SetString(MonthlyKey, "0");
+            PlayerPrefs.SetInt(MonthKey, month);
+        }
+        else if (PlayerPrefs.GetInt(MonthKey) != month)
+        {
+            // An older bare month number: the same month, now stored with its year.
             PlayerPrefs.SetInt(MonthKey, month);
         }
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Seahop.Engine;
 
 namespace Seahop.Game.outcome;
@@ -7,7 +6,8 @@ namespace Seahop.Game.outcome;
 /// <summary>
 /// Makes sure the local records exist and starts the daily figures again on a new day. It acts each
 /// time its object becomes active; "today" is the date taken when the component was made (at scene
-/// load), compared with "LastPlayingDay" as the device's short date text.
+/// load), compared with "LastPlayingDay". The day is stored in one fixed form ("2026-12-24") so that a
+/// change of language, region or calendar is not a new day; the older short-date form still counts.
 /// </summary>
 public sealed class ppkey_init : Behaviour
 #pragma warning restore CS8981
@@ -20,15 +20,21 @@ public sealed class ppkey_init : Behaviour
         CreateIfMissing(RecordKeys.Best);
         CreateIfMissing(RecordKeys.Total);
         CreateIfMissing(RecordKeys.Strike);
-        string today = dt.ToString("d", CultureInfo.CurrentCulture);
+        string today = LocalTime.DayOf(dt);
         if (!PlayerPrefs.HasKey(RecordKeys.LastDay))
         {
             PlayerPrefs.SetString(RecordKeys.LastDay, today);
             ResetDaily();
         }
-        if (PlayerPrefs.GetString(RecordKeys.LastDay) != today)
+        string stored = PlayerPrefs.GetString(RecordKeys.LastDay);
+        if (!LocalTime.IsSameDay(stored, dt))
         {
             ResetDaily();
+            PlayerPrefs.SetString(RecordKeys.LastDay, today);
+        }
+        else if (stored != today)
+        {
+            // Today in the older short-date form: keep the totals, store the day in the fixed form.
             PlayerPrefs.SetString(RecordKeys.LastDay, today);
         }
     }

@@ -14,10 +14,13 @@ public static class SceneList
         [SceneNames.Menu] = MenuScene.Build,
         [SceneNames.Login] = LoginScene.Build,
         [SceneNames.Game] = GameScene.Build,
+        [SceneNames.Mappa] = MappaScene.Build,
     };
 
     /// <summary>Adds or replaces the builder of a scene (each scene's file registers itself here).</summary>
     public static void SetBuilder(string name, Action build) => Builders[name] = build;
+
+    static SceneList() => LevelScene.RegisterAll();
 
     /// <summary>The names in build order.</summary>
     public static IEnumerable<string> Names()

@@ -147,29 +147,92 @@ public sealed class SqliteSettingsStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void RowsNotMatchingTheirKindAreSkippedButTheFileIsKept()
+    public void RowsInAnotherSpellingAreReadAndRewrittenAndOnlyUnreadableOnesAreSkipped()
     {
         CreateDatabase(folder.StorePath,
             "CREATE TABLE settings(key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL CHECK (kind IN ('int','text')), value)",
+            "PRAGMA ignore_check_constraints = 1",
             "INSERT INTO settings VALUES ('good', 'int', 5), ('name', 'text', 'ada'), ('huge', 'int', 1099511627776), " +
-            "('fraction', 'int', 1.5), ('digits', 'int', '12'), ('missing', 'text', NULL), ('blob', 'text', x'00ff')");
+            "('fraction', 'int', 1.5), ('digits', 'int', '42'), ('whole', 'int', 1234.0), ('shouting', 'INT', 7), " +
+            "('Name2', 'Text', 'bo'), ('count', 'text', 12), ('missing', 'text', NULL), ('blob', 'text', x'00ff')");
 
         using (var store = new SqliteSettingsStore(folder.StorePath, folder.Log))
         {
             Assert.True(store.IsPersistent);
             Assert.Equal(5, store.GetInt("good"));
             Assert.Equal("ada", store.GetString("name"));
-            foreach (string bad in new[] { "huge", "fraction", "digits", "missing", "blob" })
+            Assert.Equal(42, store.GetInt("digits"));
+            Assert.Equal(1234, store.GetInt("whole"));
+            Assert.Equal(7, store.GetInt("shouting"));
+            Assert.Equal("bo", store.GetString("Name2"));
+            Assert.Equal("12", store.GetString("count"));
+            foreach (string bad in new[] { "huge", "fraction", "missing", "blob" })
             {
                 Assert.False(store.HasKey(bad), bad);
             }
             store.SetInt("huge", 1);
         }
 
-        Assert.Single(folder.Errors);
+        Assert.Contains("4 row(s)", Assert.Single(folder.Errors));
         Assert.Empty(folder.DamagedFiles());
         using var raw = SettingsTestFolder.OpenRaw(folder.StorePath);
-        Assert.Equal(("int", "integer", (object?)1L), SettingsTestFolder.ReadRows(raw)["huge"]);
+        var rows = SettingsTestFolder.ReadRows(raw);
+        Assert.Equal(("int", "integer", (object?)1L), rows["huge"]);
+        // What was read in another spelling is now stored in ours, so the file passes its own check.
+        Assert.Equal(("int", "integer", (object?)42L), rows["digits"]);
+        Assert.Equal(("int", "integer", (object?)7L), rows["shouting"]);
+        Assert.Equal(("text", "text", (object?)"12"), rows["count"]);
+    }
+
+    [Fact]
+    public void ATableWithoutTheKindRuleIsOurTableToo()
+    {
+        CreateDatabase(folder.StorePath,
+            "CREATE TABLE settings(key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)",
+            "INSERT INTO settings VALUES ('funghetti', 'int', 250)");
+
+        using var store = new SqliteSettingsStore(folder.StorePath, folder.Log);
+
+        Assert.Equal(250, store.GetInt("funghetti"));
+        Assert.Empty(folder.Errors);
+        Assert.Empty(folder.DamagedFiles());
+    }
+
+    [Fact]
+    public void EveryRowAScanCanStillReadIsCarriedOutOfAFileWithADamagedIndex()
+    {
+        using (var store = new SqliteSettingsStore(folder.StorePath))
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                store.SetInt("key" + i, i);
+            }
+        }
+        int indexPage;
+        using (var raw = SettingsTestFolder.OpenRaw(folder.StorePath))
+        {
+            indexPage = int.Parse(SettingsTestFolder.Scalar(raw, "SELECT rootpage FROM sqlite_master WHERE type = 'index'")!);
+        }
+        using (var file = new FileStream(folder.StorePath, FileMode.Open, FileAccess.Write))
+        {
+            file.Position = (indexPage - 1) * 4096L;
+            file.Write(Enumerable.Repeat((byte)0xA5, 4096).ToArray());
+        }
+
+        using (var store = new SqliteSettingsStore(folder.StorePath, folder.Log))
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                Assert.Equal(i, store.GetInt("key" + i));
+            }
+        }
+
+        Assert.Single(folder.DamagedFiles());
+        Assert.Contains("300 key(s)", Assert.Single(folder.Errors));
+        using var reopened = new SqliteSettingsStore(folder.StorePath, folder.Log);
+        Assert.Equal(299, reopened.GetInt("key299"));
+        using var check = SettingsTestFolder.OpenRaw(folder.StorePath);
+        Assert.Equal("ok", SettingsTestFolder.Scalar(check, "PRAGMA integrity_check"));
     }
 
     [Fact]

@@ -86,6 +86,7 @@ public class HomeMenuTests
     [InlineData(100, null, 0, "1")]
     [InlineData(250, "40", 150, "41")]
     [InlineData(100, "not a number", 0, "1")]
+    [InlineData(100, "2147483647", 0, "2147483647")] // the count holds at the 32-bit limit instead of wrapping
     public void PlantingATreeCostsOneHundredDiamondsAndCountsTheTree(int diamonds, string? trees, int diamondsAfter, string? treesAfter)
     {
         using var host = NewHost();

@@ -30,6 +30,16 @@ public class LoginTests
     }
 
     [Fact]
+    public void AStoredNicknameOfMillionsOfCharactersIsShownCutToWhatARowHolds()
+    {
+        using var host = NewHost();
+        host.World.Settings.SetString("MyNickname", "Hop" + new string('o', 5_000_000));
+        host.Load(SceneNames.Login);
+        host.Step(3);
+        Assert.Equal("Hop" + new string('o', LoginProfile.NicknameLimit - 3), TextOf(host, "NicknameValue"));
+    }
+
+    [Fact]
     public void TheKeyboardButtonOpensAnEmptyFieldAndATypedNicknameIsKept()
     {
         using var host = NewHost();

@@ -81,8 +81,9 @@ public class SceneFlowTests
     public void EveryPlaceholderLeadsBackToTheMenuByItsButtonAndItsSideMenu()
     {
         var placeholders = PlaceholderScenes().ToList();
-        // The levels are built later, so at least they and the three extra scenes are placeholders now.
-        Assert.Contains("Level17", placeholders);
+        // The map and the levels are real scenes now.
+        Assert.DoesNotContain("Level17", placeholders);
+        Assert.DoesNotContain(SceneNames.Mappa, placeholders);
         using var host = NewHost();
         foreach (var scene in placeholders)
         {

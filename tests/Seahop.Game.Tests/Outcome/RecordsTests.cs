@@ -26,8 +26,11 @@ public class RecordsTests
     }
 
     [Theory]
-    [InlineData(4, "0")]   // a new calendar month: the monthly score starts again
-    [InlineData(5, "77")]  // the same month: left alone
+    [InlineData(202604, "0")]  // a new calendar month: the monthly score starts again
+    [InlineData(202605, "77")] // the same month: left alone
+    [InlineData(202505, "0")]  // the same month a year earlier is another month
+    [InlineData(4, "0")]       // older records hold the bare month number
+    [InlineData(5, "77")]
     public void TheFinalDeathRecordsBestTotalAndDailyScoresOnceAndAppliesTheMonthlyReset(int storedMonth, string monthly)
     {
         using var run = FinishedRun(12, w =>
@@ -50,7 +53,7 @@ public class RecordsTests
         Assert.Equal(20, st.GetInt("DailyBestScore"));
         Assert.Equal(15, st.GetInt("DailyTotalScore"));
         Assert.Equal(monthly, st.GetString("UpdatedMonthlyBestScore"));
-        Assert.Equal(5, st.GetInt("CurrentMonth"));
+        Assert.Equal(202605, st.GetInt("CurrentMonth"));
     }
 
     [Fact]
@@ -68,7 +71,7 @@ public class RecordsTests
             Assert.True(st.HasKey("DailyTotalScore"));
             Assert.Equal(0, st.GetInt("PlayerTotalScore"));
             Assert.Equal("0", st.GetString("UpdatedMonthlyBestScore"));
-            Assert.Equal(5, st.GetInt("CurrentMonth"));
+            Assert.Equal(202605, st.GetInt("CurrentMonth"));
         }
     }
 
@@ -152,7 +155,7 @@ public class RecordsTests
         var st = run.World.Settings;
         foreach (var key in new[] { "playerbestscore", "PlayerTotalScore", "BonusStrike", "DailyTotalScore", "DailyBonusStrike", "DailyBestScore" })
             Assert.True(st.HasKey(key) && st.GetInt(key) == 0, key);
-        Assert.Equal(Day(May14), st.GetString("LastPlayingDay"));
+        Assert.Equal("2026-05-14", st.GetString("LastPlayingDay"));
 
         st.SetInt("playerbestscore", 80);
         st.SetInt("DailyBestScore", 40);
@@ -170,6 +173,48 @@ public class RecordsTests
         Assert.Equal(0, st.GetInt("DailyBonusStrike"));
         Assert.Equal(0, st.GetInt("DailyTotalScore"));
         Assert.Equal(80, st.GetInt("playerbestscore"));
-        Assert.Equal(Day(May14.AddDays(1)), st.GetString("LastPlayingDay"));
+        Assert.Equal("2026-05-15", st.GetString("LastPlayingDay"));
+    }
+
+    /// <summary>The day marker is the same text whatever the player's language, region or calendar.</summary>
+    [Theory]
+    [InlineData("th-TH")] // Buddhist calendar: 2569
+    [InlineData("ar-SA")] // Hijri calendar
+    [InlineData("de-DE")]
+    public void ALocaleChangeOnTheSameDayKeepsTodaysTotals(string culture)
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            using var run = new RunHost(now: May14, before: w =>
+            {
+                w.Settings.SetString("LastPlayingDay", "2026-05-14");
+                w.Settings.SetInt("DailyTotalScore", 90);
+            });
+            CultureInfo.CurrentCulture = new CultureInfo(culture);
+            run.Host.Load("Game");
+            run.Host.Step();
+            Assert.Equal(90, run.World.Settings.GetInt("DailyTotalScore"));
+            Assert.Equal("2026-05-14", run.World.Settings.GetString("LastPlayingDay"));
+        }
+        finally { CultureInfo.CurrentCulture = before; }
+    }
+
+    [Fact]
+    public void TodayInTheOlderShortDateFormKeepsTheTotalsAndIsStoredInTheFixedForm()
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("th-TH");
+            using var run = new RunHost(now: May14, before: w =>
+            {
+                w.Settings.SetString("LastPlayingDay", May14.ToString("d", CultureInfo.CurrentCulture));
+                w.Settings.SetInt("DailyTotalScore", 90);
+            });
+            Assert.Equal(90, run.World.Settings.GetInt("DailyTotalScore"));
+            Assert.Equal("2026-05-14", run.World.Settings.GetString("LastPlayingDay"));
+        }
+        finally { CultureInfo.CurrentCulture = before; }
     }
 }

@@ -1,0 +1,41 @@
+using System.Text.Json;
+using Seahop.Engine.Settings;
+
+namespace Seahop.Desktop.Tests;
+
+/// <summary>Levels played by the bot through the real `seahop` executable, with the progress checked in the settings file it leaves.</summary>
+public class LevelRunTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(17)]
+    [InlineData(34)]
+    public void AnAutoplayedLevelEndsOnTheMapWithTheNextLevelStored(int n)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "seahop-level-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var report = Path.Combine(dir, "r.json");
+            var (code, _, err) = HeadlessRunTests.RunSeahop("--headless", "--scene", "Level" + n, "--autoplay", "--seed", "1", "--frames", "12000", "--data-dir", dir, "--report", report);
+            Assert.True(code == 0, err);
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            var root = doc.RootElement;
+            Assert.Equal("Mappa", root.GetProperty("scene").GetString());
+            Assert.Equal(0, root.GetProperty("errors").GetInt32());
+            Assert.Equal(0, root.GetProperty("deaths").GetInt32());
+            Assert.Equal(0.0, root.GetProperty("alloc_bytes_per_frame").GetDouble());
+
+            using var store = new SqliteSettingsStore(Path.Combine(dir, "settings.db"));
+            var unlocked = store.GetString("LevelsUnlocked", "");
+            var completed = store.GetString("LevelsCompleted", "");
+            Assert.Equal(34, completed.Length);
+            for (int k = 1; k <= 34; k++)
+            {
+                Assert.Equal(k == n ? 'Y' : 'N', completed[k - 1]);
+                // Position k - 1 opens level k; level 34 opens nothing.
+                Assert.Equal(k == n + 1 ? 'Y' : 'N', unlocked[k - 1]);
+            }
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+}

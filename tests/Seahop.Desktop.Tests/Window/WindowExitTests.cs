@@ -1,0 +1,41 @@
+namespace Seahop.Desktop.Tests.Window;
+
+/// <summary>How the real window ends when something around it fails.</summary>
+[Collection(VirtualDisplay.Collection)]
+public class WindowExitTests
+{
+    [SkippableFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRunWithOneLine()
+    {
+        using var display = VirtualDisplay.Acquire();
+        var dir = Path.Combine(Path.GetTempPath(), "seahop-window-exit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["SEAHOP_FPS"] = "0" };
+            // /proc takes no new files: the path looks fine until the write.
+            var (code, errors) = SeahopProcess.Run(env, false, "--scene", "Demo", "--frames", "5", "--data-dir", dir, "--screenshot", "/proc/seahop-shot.png");
+            Assert.Equal(2, code);
+            Assert.Contains("/proc/seahop-shot.png", Assert.Single(errors, l => l.StartsWith("seahop: ", StringComparison.Ordinal)));
+            Assert.True(File.Exists(Path.Combine(dir, "settings.db")));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    [SkippableFact]
+    public void ASecondWindowOnTheSameFolderSaysSoAndExitsNonZero()
+    {
+        using var display = VirtualDisplay.Acquire();
+        var dir = Path.Combine(Path.GetTempPath(), "seahop-window-second-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var first = SeahopProcess.Start(null, false, "--headless", "--scene", "Menu", "--data-dir", dir);
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (!File.Exists(Path.Combine(dir, "settings.db")) && DateTime.UtcNow < deadline) Thread.Sleep(100);
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name };
+            var (code, errors) = SeahopProcess.Run(env, false, "--scene", "Menu", "--frames", "20", "--data-dir", dir);
+            Assert.Equal(Program.FolderInUseExitCode, code);
+            Assert.Contains("already running", Assert.Single(errors));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+}

@@ -12,10 +12,11 @@ public class LevelRunTests
     [InlineData(34)]
     public void AnAutoplayedLevelEndsOnTheMapWithTheNextLevelStored(int n)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "seahop-level-" + Guid.NewGuid().ToString("N"));
+        var root0 = Path.Combine(Path.GetTempPath(), "seahop-level-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(root0, "data");
         try
         {
-            var report = Path.Combine(dir, "r.json");
+            var report = Path.Combine(root0, "r.json");
             var (code, _, err) = HeadlessRunTests.RunSeahop("--headless", "--scene", "Level" + n, "--autoplay", "--seed", "1", "--frames", "12000", "--data-dir", dir, "--report", report);
             Assert.True(code == 0, err);
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
@@ -36,6 +37,6 @@ public class LevelRunTests
                 Assert.Equal(k == n + 1 ? 'Y' : 'N', unlocked[k - 1]);
             }
         }
-        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+        finally { if (Directory.Exists(root0)) Directory.Delete(root0, true); }
     }
 }

@@ -10,6 +10,7 @@ internal static class HeadlessRun
     {
         using var host = new HeadlessHost(Program.OptionsFor(cl, headless: true), SeahopGame.Setup);
         var scene = Program.StartScene(cl, host.World);
+        OnlineSetup.Attach(cl, host.World);
         if (cl.Autoplay) GameHooks.EnableAutoplay(host.World);
         host.Load(scene);
         long frames = 0;

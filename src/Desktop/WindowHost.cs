@@ -39,6 +39,7 @@ internal static class WindowHost
         world.MakeCurrent();
         SeahopGame.Setup(world);
         var scene = Program.StartScene(cl, world);
+        OnlineSetup.Attach(cl, world);
         _dataDirectory = world.Options.DataDirectory;
         _screenshotError = null;
         phases.Mark("world");

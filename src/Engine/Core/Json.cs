@@ -1,8 +1,9 @@
+using System.Buffers;
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Seahop.Engine;
@@ -11,71 +12,50 @@ namespace Seahop.Engine;
 public static class JsonUtility
 {
     private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, PropertyNameCaseInsensitive = false };
+    // Only what JSON requires is escaped: a name with "é" or "<" stays readable on the wire and in logs.
+    private static readonly JsonWriterOptions WriteOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The public instance fields of <paramref name="value"/> as a JSON object, in declaration order.</summary>
     public static string ToJson(object? value)
     {
-        var sb = new StringBuilder();
-        Write(sb, value);
-        return sb.ToString();
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, WriteOptions)) Write(w, value);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>Reads a record back from JSON written by <see cref="ToJson"/> (unknown members are ignored).</summary>
     public static T? FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, ReadOptions);
 
-    private static void Write(StringBuilder sb, object? v)
+    private static void Write(Utf8JsonWriter w, object? v)
     {
         switch (v)
         {
-            case null: sb.Append("null"); return;
-            case string s: WriteString(sb, s); return;
-            case bool b: sb.Append(b ? "true" : "false"); return;
-            case float f: sb.Append(f.ToString("R", CultureInfo.InvariantCulture)); return;
-            case double d: sb.Append(d.ToString("R", CultureInfo.InvariantCulture)); return;
-            case Vector3 v3: sb.Append("{\"x\":"); Write(sb, v3.X); sb.Append(",\"y\":"); Write(sb, v3.Y); sb.Append(",\"z\":"); Write(sb, v3.Z); sb.Append('}'); return;
-            case Vector2 v2: sb.Append("{\"x\":"); Write(sb, v2.X); sb.Append(",\"y\":"); Write(sb, v2.Y); sb.Append('}'); return;
-            case Enum e: sb.Append(Convert.ToInt64(e, CultureInfo.InvariantCulture)); return;
-            case IFormattable n when v.GetType().IsPrimitive || v is decimal: sb.Append(n.ToString(null, CultureInfo.InvariantCulture)); return;
+            case null: w.WriteNullValue(); return;
+            case string s: w.WriteStringValue(s); return;
+            case bool b: w.WriteBooleanValue(b); return;
+            case float f: w.WriteNumberValue(f); return;
+            case double d: w.WriteNumberValue(d); return;
+            case decimal m: w.WriteNumberValue(m); return;
+            case Vector3 v3: w.WriteStartObject(); w.WriteNumber("x", v3.X); w.WriteNumber("y", v3.Y); w.WriteNumber("z", v3.Z); w.WriteEndObject(); return;
+            case Vector2 v2: w.WriteStartObject(); w.WriteNumber("x", v2.X); w.WriteNumber("y", v2.Y); w.WriteEndObject(); return;
+            case Enum e: w.WriteNumberValue(Convert.ToInt64(e, System.Globalization.CultureInfo.InvariantCulture)); return;
+            case ulong ul: w.WriteNumberValue(ul); return;
+            case char c: w.WriteStringValue(c.ToString()); return;
+            case IConvertible n when v.GetType().IsPrimitive: w.WriteNumberValue(n.ToInt64(System.Globalization.CultureInfo.InvariantCulture)); return;
             case IEnumerable list:
-                sb.Append('[');
-                bool first = true;
-                foreach (var item in list) { if (!first) sb.Append(','); first = false; Write(sb, item); }
-                sb.Append(']');
+                w.WriteStartArray();
+                foreach (var item in list) Write(w, item);
+                w.WriteEndArray();
                 return;
         }
-        sb.Append('{');
-        bool firstField = true;
+        w.WriteStartObject();
         var fields = v.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance);
         Array.Sort(fields, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
         foreach (var f in fields)
         {
-            if (!firstField) sb.Append(',');
-            firstField = false;
-            WriteString(sb, f.Name);
-            sb.Append(':');
-            Write(sb, f.GetValue(v));
+            w.WritePropertyName(f.Name);
+            Write(w, f.GetValue(v));
         }
-        sb.Append('}');
-    }
-
-    private static void WriteString(StringBuilder sb, string s)
-    {
-        sb.Append('"');
-        foreach (var ch in s)
-        {
-            switch (ch)
-            {
-                case '"': sb.Append("\\\""); break;
-                case '\\': sb.Append("\\\\"); break;
-                case '\n': sb.Append("\\n"); break;
-                case '\r': sb.Append("\\r"); break;
-                case '\t': sb.Append("\\t"); break;
-                default:
-                    if (ch < 0x20) sb.Append("\\u").Append(((int)ch).ToString("x4", CultureInfo.InvariantCulture));
-                    else sb.Append(ch);
-                    break;
-            }
-        }
-        sb.Append('"');
+        w.WriteEndObject();
     }
 }

@@ -180,7 +180,7 @@ public static class UiIcons
 
     // ---- painting ----
 
-    private static Texture2D Paint(string name, Action<IconCanvas> draw)
+    internal static Texture2D Paint(string name, Action<IconCanvas> draw)
     {
         var canvas = new IconCanvas(Size);
         draw(canvas);
@@ -191,7 +191,7 @@ public static class UiIcons
     /// A square of straight-alpha pixels in which shapes given as signed distances (in icon units:
     /// -1..1 across, y down; negative inside) are layered with smooth edges.
     /// </summary>
-    private sealed class IconCanvas
+    internal sealed class IconCanvas
     {
         private readonly int _n;
         private readonly Color[] _px;
@@ -247,29 +247,29 @@ public static class UiIcons
 
     // ---- signed distances (negative inside) ----
 
-    private static float Box(Vector2 p, Vector2 half)
+    internal static float Box(Vector2 p, Vector2 half)
     {
         var q = Vector2.Abs(p) - half;
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f);
     }
 
-    private static float Ellipse(Vector2 p, Vector2 r)
+    internal static float Ellipse(Vector2 p, Vector2 r)
     {
         // A cheap approximation: good enough for flat icon shapes.
         float k = (p / r).Length();
         return (k - 1f) * MathF.Min(r.X, r.Y);
     }
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    internal static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
         var pa = p - a; var ba = b - a;
         float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
         return (pa - ba * h).Length();
     }
 
-    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c) => Polygon(p, stackalloc Vector2[] { a, b, c });
+    internal static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c) => Polygon(p, stackalloc Vector2[] { a, b, c });
 
-    private static float Quad(Vector2 p, Vector2 a, Vector2 b, Vector2 c, Vector2 d) => Polygon(p, stackalloc Vector2[] { a, b, c, d });
+    internal static float Quad(Vector2 p, Vector2 a, Vector2 b, Vector2 c, Vector2 d) => Polygon(p, stackalloc Vector2[] { a, b, c, d });
 
     private static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
     {
@@ -286,7 +286,7 @@ public static class UiIcons
         return s * MathF.Sqrt(d);
     }
 
-    private static float StarShape(Vector2 p, float outer, float inner)
+    internal static float StarShape(Vector2 p, float outer, float inner)
     {
         Span<Vector2> v = stackalloc Vector2[10];
         for (int i = 0; i < 10; i++)

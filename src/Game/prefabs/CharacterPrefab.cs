@@ -6,9 +6,11 @@ using Seahop.Game.platform;
 namespace Seahop.Game.prefabs;
 
 /// <summary>
-/// "prefabs/Lowpoly1", the default character: a small low-poly fir tree. Its root carries the body
-/// (gravity on, rotation locked), a box collider and the <see cref="PlayerController"/>; its local y
-/// scale is its full standing height, so the charge squashes it from its feet.
+/// The playable characters "prefabs/Lowpoly1" … "prefabs/Lowpoly10" (<see cref="CharacterModels"/>);
+/// "Lowpoly1", the default, is a small low-poly fir. Each root carries the body (gravity on, rotation
+/// locked), a box collider and the <see cref="PlayerController"/> with its fire effect and sounds; its
+/// local y scale is its full standing height, so the charge squashes it from its feet. All ten share
+/// one body and collider: only the mesh differs, so every skin jumps and lands alike.
 /// </summary>
 public static class CharacterPrefab
 {
@@ -25,19 +27,51 @@ public static class CharacterPrefab
 
     private static Mesh? _tree;
 
-    /// <summary>Registers the template on the world.</summary>
-    public static void Register(World world) => world.Templates.Register(Path, Build);
+    /// <summary>The folder of the character templates.</summary>
+    public const string Folder = "prefabs/";
+    /// <summary>The name of the default character.</summary>
+    public const string DefaultName = "Lowpoly1";
 
-    private static GameObject Build()
+    /// <summary>Registers the ten character templates on the world.</summary>
+    public static void Register(World world)
+    {
+        foreach (var m in CharacterModels.All)
+        {
+            var model = m;
+            world.Templates.Register(Folder + model.Name, () => Build(model));
+        }
+    }
+
+    /// <summary>
+    /// Builds the look of a model alone (no body, no controller) under <paramref name="parent"/>: what the
+    /// selection screens and the home menu turn on their pedestals. Its object is named after the model.
+    /// </summary>
+    public static GameObject BuildLook(CharacterModels.Model model, Transform? parent, int layer = 0)
+    {
+        var root = new GameObject(model.Name) { Layer = layer };
+        if (parent != null) root.Transform.SetParent(parent, false);
+        root.Transform.LocalScale = new Vector3(1f, Height, 1f);
+        AddModel(root, model);
+        return root;
+    }
+
+    /// <summary>The child that carries a model's renderer ("Group 147" on the palm, "model" on the others).</summary>
+    public static string RendererChildOf(string modelName) => modelName == CharacterModels.PalmName ? CharacterModels.PalmRendererChild : "model";
+
+    private static void AddModel(GameObject root, CharacterModels.Model m)
+    {
+        var model = new GameObject(RendererChildOf(m.Name)) { Layer = root.Layer };
+        model.Transform.SetParent(root.Transform, false);
+        model.AddComponent<MeshFilter>().Mesh = m.Build();
+        model.AddComponent<MeshRenderer>().Material = new Material("tree", Color.White);
+    }
+
+    private static GameObject Build(CharacterModels.Model m)
     {
         // Tagged "Player": the lightning recognises the character by its tag.
-        var root = new GameObject("Lowpoly1") { Layer = GameLayers.Player, Tag = "Player" };
+        var root = new GameObject(m.Name) { Layer = GameLayers.Player, Tag = "Player" };
         root.Transform.LocalScale = new Vector3(1f, Height, 1f);
-
-        var model = new GameObject("model") { Layer = GameLayers.Player };
-        model.Transform.SetParent(root.Transform, false);
-        model.AddComponent<MeshFilter>().Mesh = TreeMesh();
-        model.AddComponent<MeshRenderer>().Material = new Material("tree", Color.White);
+        AddModel(root, m);
 
         CharacterBody.Attach(root);
 

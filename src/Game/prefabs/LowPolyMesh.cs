@@ -12,10 +12,21 @@ public sealed class LowPolyMesh
 {
     private readonly List<Vector3> _vertices = new();
     private readonly List<Color> _colors = new();
+    private Matrix4x4 _place = Matrix4x4.Identity;
+
+    /// <summary>
+    /// Places every shape added from now on by <paramref name="place"/> (scale, tilt, offset), so a part
+    /// built round the origin can stand anywhere in the model; <see cref="Matrix4x4.Identity"/> resets it.
+    /// </summary>
+    public LowPolyMesh Place(Matrix4x4 place) { _place = place; return this; }
 
     /// <summary>Adds one triangle in one colour.</summary>
     public LowPolyMesh Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
+        if (!_place.IsIdentity)
+        {
+            a = Vector3.Transform(a, _place); b = Vector3.Transform(b, _place); c = Vector3.Transform(c, _place);
+        }
         _vertices.Add(a); _vertices.Add(b); _vertices.Add(c);
         _colors.Add(color); _colors.Add(color); _colors.Add(color);
         return this;
@@ -67,6 +78,38 @@ public sealed class LowPolyMesh
     {
         Band(baseY, r, apexY, 0f, sides, startAngle, shade);
         return Cap(baseY, r, sides, startAngle, false, shade);
+    }
+
+    /// <summary>
+    /// A faceted ball of radius 1 round the origin (scale it with <see cref="Place"/>): <paramref name="rings"/>
+    /// bands from pole to pole with <paramref name="sides"/> corners each; <paramref name="shade"/> colours
+    /// face i of ring k as shade(k * sides + i).
+    /// </summary>
+    public LowPolyMesh Ball(int rings, int sides, float startAngle, Func<int, Color> shade)
+    {
+        for (int k = 0; k < rings; k++)
+        {
+            float t0 = MathF.PI * k / rings, t1 = MathF.PI * (k + 1) / rings;
+            float y0 = -MathF.Cos(t0), y1 = -MathF.Cos(t1);
+            float r0 = MathF.Sin(t0), r1 = MathF.Sin(t1);
+            // Alternate rings turn half a side, so the facets interlock like a gem's.
+            float turn = startAngle + (k % 2) * MathF.PI / sides;
+            int ring = k;
+            Band(y0, r0, y1, r1, sides, turn, i => shade(ring * sides + i));
+        }
+        return this;
+    }
+
+    /// <summary>A box between two corners, each face in its own shade of <paramref name="color"/>.</summary>
+    public LowPolyMesh Box(Vector3 min, Vector3 max, Color color)
+    {
+        Vector3 P(int x, int y, int z) => new(x == 0 ? min.X : max.X, y == 0 ? min.Y : max.Y, z == 0 ? min.Z : max.Z);
+        Quad(P(0, 1, 0), P(0, 1, 1), P(1, 1, 1), P(1, 1, 0), Shade(color, 1.08f));  // top
+        Quad(P(0, 0, 0), P(1, 0, 0), P(1, 0, 1), P(0, 0, 1), Shade(color, 0.6f));   // bottom
+        Quad(P(0, 0, 0), P(0, 1, 0), P(1, 1, 0), P(1, 0, 0), Shade(color, 0.9f));   // -z
+        Quad(P(1, 0, 1), P(1, 1, 1), P(0, 1, 1), P(0, 0, 1), Shade(color, 0.8f));   // +z
+        Quad(P(0, 0, 1), P(0, 1, 1), P(0, 1, 0), P(0, 0, 0), Shade(color, 0.85f));  // -x
+        return Quad(P(1, 0, 0), P(1, 1, 0), P(1, 1, 1), P(1, 0, 1), Shade(color, 0.95f)); // +x
     }
 
     /// <summary>The mesh with normals and bounds computed.</summary>

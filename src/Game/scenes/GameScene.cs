@@ -201,17 +201,11 @@ public static class GameScene
             new GameObject("FunghettiSpawner").AddComponent<SpawnerFunghetti>();
     }
 
-    // TODO: the skins work replaces this with SpawnPlayer (the chosen model, not always the default).
+    /// <summary>The character: <see cref="record.SpawnPlayer"/> makes the chosen model "Player" above "start" when the scene starts.</summary>
     internal static void SpawnCharacter(GameObject start)
     {
-        var model = Resources.Load(CharacterPrefab.Path);
-        if (model is null)
-        {
-            Debug.LogError("There is no character template at '" + CharacterPrefab.Path + "'.");
-            return;
-        }
-        var player = EngineObject.Instantiate(model, start.Transform.Position + L.PlayerDrop, Quaternion.Identity);
-        player.Name = "Player";
+        _ = start; // found by name when the spawner starts
+        new GameObject("SpawnPlayer").AddComponent<record.SpawnPlayer>();
     }
 
     /// <summary>A flat square grid of side <paramref name="size"/> with <paramref name="grid"/> squares per side, corners not shared.</summary>

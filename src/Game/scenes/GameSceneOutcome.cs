@@ -4,6 +4,7 @@ using Seahop.Engine.UI;
 using Seahop.Game.core;
 using Seahop.Game.course;
 using Seahop.Game.menus;
+using Seahop.Game.online;
 using Seahop.Game.outcome;
 using Seahop.Game.platform;
 using Seahop.Game.prefabs;
@@ -200,7 +201,7 @@ public static class GameSceneOutcome
 
     private static void BuildTopThree(Transform parent, EndScreenView view)
     {
-        var box = UiKit.Inset(parent, "TopScores", new Vector2(0, -110), new Vector2(860, 470));
+        var box = UiKit.Inset(parent, "TopScores", new Vector2(0, -130), new Vector2(860, 470));
         var b = box.Transform;
         UiKit.Heading(b, "TopTitle", L.TopTitle, new Vector2(0, -185), new Vector2(400, 80), 56f);
         for (int i = 0; i < 3; i++)
@@ -217,14 +218,22 @@ public static class GameSceneOutcome
 
     private static void BuildRanking(Transform parent)
     {
-        var box = UiKit.Inset(parent, "Ranking", new Vector2(0, 245), new Vector2(860, 210));
+        var box = UiKit.Inset(parent, "Ranking", new Vector2(0, 235), new Vector2(860, 270));
         var b = box.Transform;
-        UiKit.Heading(b, "RankingTitle", L.RankingTitle, new Vector2(0, -55), new Vector2(700, 70), 48f);
-        var field = UiKit.InputField(b, L.LeaderboardNameField, L.RankingPlaceholder, new Vector2(-110, 40), new Vector2(560, 100), 16);
-        // Two fields on one screen: this one's placeholder gets its own name, "Placeholder" is the top 3's.
-        field.Placeholder!.GameObject.Name = "FieldNamePlaceholder";
-        // TODO: the monthly leaderboard's submit component binds this button (it publishes the score).
-        UiKit.Button(b, L.LeaderboardSendButton, L.RankingSend, new Vector2(290, 40), new Vector2(200, 100), ButtonStyle.Primary);
+        UiKit.Heading(b, "RankingTitle", L.RankingTitle, new Vector2(0, -100), new Vector2(700, 56), 44f);
+        var name = UiKit.InputField(b, L.LeaderboardNameField, L.RankingPlaceholder, new Vector2(-210, -25), new Vector2(400, 90), 16);
+        // Three fields on one screen: each placeholder gets its own name, "Placeholder" is the top 3's.
+        name.Placeholder!.GameObject.Name = "FieldNamePlaceholder";
+        var second = UiKit.InputField(b, L.LeaderboardSecondField, L.SecondFieldPlaceholder, new Vector2(210, -25), new Vector2(400, 90), 40);
+        second.Placeholder!.GameObject.Name = "FieldEmailPlaceholder";
+        var feedback = UiKit.Label(b, "SubmitFeedback", "", new Vector2(-140, 80), new Vector2(540, 70), 30f, TextAnchor.MiddleLeft, UiKit.Palette.InkSoft, bold: true);
+        feedback.BestFit = true;
+        var submit = box.GameObject.AddComponent<Submit_button>();
+        submit.FieldName = name;
+        submit.FieldEmail = second;
+        submit.ScoreText = World.Current.FindAny("ScoreText")?.GetComponent<Text>();
+        submit.feedback = feedback;
+        UiKit.Button(b, L.LeaderboardSendButton, L.RankingSend, new Vector2(300, 80), new Vector2(220, 90), ButtonStyle.Primary, submit.TaskOnClick);
     }
 
     private static GameObject BuildStatsPanel(Transform root)

@@ -14,7 +14,7 @@ public static class GameSceneOutcomeLayout
     public const string PayButton = "ButtonPay", VideoButton = "ButtonVideo", DeclineButton = "ButtonDecline";
     public const string PlayAgainButton = "ButtonPlayAgain", HomeButton = "ButtonHome", SkinsButton = "ButtonSkins", StatsButton = "ButtonStats";
     public const string RunScoreText = "valueScore";
-    public const string LeaderboardNameField = "FieldName", LeaderboardSendButton = "SubmitButton";
+    public const string LeaderboardNameField = "FieldName", LeaderboardSecondField = "FieldEmail", LeaderboardSendButton = "SubmitButton";
 
     // ---- canvases ----
     /// <summary>Sort order of the death screen (above the run's HUD).</summary>
@@ -50,6 +50,7 @@ public static class GameSceneOutcomeLayout
     public const string RankingTitle = "MONTHLY RANKING";
     public const string RankingPlaceholder = "Your nickname";
     public const string RankingSend = "SEND";
+    public const string SecondFieldPlaceholder = "E-mail (optional)";
 
     // ---- statistics ----
     public static readonly Vector2 StatsSize = new(900, 1180);

@@ -34,11 +34,6 @@ public static partial class MenuScene
         "Mushrooms are the game's coins. Pick them up on the platforms during a run, win them in chests and gifts, and spend them on skins, chests and a second chance.");
     public static readonly PanelText Info2 = new("Diamonds",
         "Diamonds are rare. They buy mushroom packs and rare chests in the shop, and 100 of them plant a real tree.");
-    public static readonly PanelText Leaderboard = new("Monthly leaderboard",
-        "The best hoppers of the month will be listed here. Send your best endless score at the end of a run to take your place.");
-    public static readonly PanelText RealTree = new("Plant a real tree",
-        "Spend 100 diamonds to plant a real tree. The number of trees planted by all players will show here.");
-    public const string PlantLabel = "Plant for 100";
 
     /// <summary>Round buttons along the bottom: object name and caption.</summary>
     public static readonly (string name, string caption)[] BottomRow =

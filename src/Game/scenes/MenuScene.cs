@@ -20,6 +20,7 @@ public static partial class MenuScene
     public static void Build()
     {
         MenuBackdrop.Build();
+        ChosenModel();
         // A second "MusicMenu" removes itself when the first one survives from the start-up screen;
         // this one makes the menu sound right when it is the first scene (--scene Menu).
         Music.CreateObject();
@@ -55,8 +56,8 @@ public static partial class MenuScene
         // The pop-ups' close buttons hide them; their info buttons toggle them.
         manager.info1 = TextPanel(ui, "info1", Info1, "ButtonCloseInfo1", null, UiIcons.Mushroom, SmallPanelSize);
         manager.info2 = TextPanel(ui, "info2", Info2, "ButtonCloseInfo2", null, UiIcons.Diamond, SmallPanelSize);
-        manager.Leaderboardpanel = TextPanel(ui, "Leaderboardpanel", Leaderboard, "ButtonCloseLeaderboard", manager.CloseLeaderboard, MenuTemplates.Icon("podium"), PanelSize);
-        manager.RealTreePanel = RealTreePanelOf(ui, manager);
+        manager.Leaderboardpanel = OnlinePanels.Leaderboard(ui, manager);
+        manager.RealTreePanel = OnlinePanels.RealTree(ui, manager);
     }
 
     /// <summary>The two balance chips in the top-right corner, each with its info button.</summary>
@@ -128,15 +129,6 @@ public static partial class MenuScene
         bool coloured = !ReferenceEquals(icon, MenuTemplates.Icon("podium"));
         UiKit.Picture(parts.Content, "Picture", icon, new Vector2(0, -size.Y * 0.5f + 250), new Vector2(210, 210), coloured ? Color.White : UiKit.Palette.SkyDeep);
         MenuLook.Body(parts.Content, "Body", text.Body, new Vector2(0, 130), new Vector2(size.X - 160, size.Y - 520));
-        return parts.Root;
-    }
-
-    private static GameObject RealTreePanelOf(Transform ui, Menumanager manager)
-    {
-        var parts = MenuLook.Modal(ui, "RealTreePanel", RealTree.Heading, PanelSize, "ButtonCloseRealTree", manager.CloseRealTreePanel);
-        UiKit.Picture(parts.Content, "Picture", UiIcons.Tree, new Vector2(0, -280), new Vector2(210, 210));
-        MenuLook.Body(parts.Content, "Body", RealTree.Body, new Vector2(0, 20), new Vector2(760, 300));
-        MenuLook.Button(parts.Content, "ButtonPlantTree", PlantLabel, new Vector2(0, 300), new Vector2(720, 180), ButtonStyle.Success, manager.PlantRealTree, UiIcons.Diamond);
         return parts.Root;
     }
 }

@@ -13,6 +13,13 @@ public interface IRewardedAds
 {
     /// <summary>Asks for the second-chance video (placement "rewardedVideo") for <paramref name="panel"/>.</summary>
     void PlaySecondChanceVideo(SecondChance panel);
+
+    /// <summary>
+    /// Asks for the mushroom-reward video (placement "rewardedVideo2"). Returns false when no video can
+    /// be shown now; otherwise <paramref name="finished"/> runs on the main thread once a video has been
+    /// watched to the end (a skipped or failed one calls nothing).
+    /// </summary>
+    bool PlayRewardVideo(Action finished) => false;
 }
 
 /// <summary>The service used while none is registered on the world: no video is ever shown.</summary>

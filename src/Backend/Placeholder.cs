@@ -1,1 +1,0 @@
-namespace Seahop.Backend; internal static class Placeholder { }

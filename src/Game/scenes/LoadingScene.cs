@@ -19,6 +19,7 @@ public static partial class LoadingScene
     {
         MenuBackdrop.Build();
         Music.CreateObject();
+        services.SocialTracker.CreateObject();
 
         var ui = UiKit.Canvas("LoadingUI").Transform;
         UiKit.Title(ui, "Title", GameTitle, new Vector2(0, -600), new Vector2(1000, 240), 200f);

@@ -23,7 +23,7 @@ public static partial class MenuScene
         ("Tutorial", "Learn the jump"),
     };
     public const string OptionsHeading = "Options";
-    public const string OptionsNote = "Both switches are on again at the next start.";
+    public const string OptionsNote = "Your choice is kept for the next start.";
     public const string MusicLabel = "Music";
     public const string EffectsLabel = "Sound effects";
     public static readonly PanelText Achievements = new("Achievements",

@@ -112,7 +112,7 @@ public static partial class MenuScene
     }
 
     /// <summary>A row button with an icon, a label and a tick box; returns the tick.</summary>
-    private static GameObject TickRow(Transform content, string name, string label, string icon, string tickName, float y, Action onClick)
+    internal static GameObject TickRow(Transform content, string name, string label, string icon, string tickName, float y, Action onClick)
     {
         var b = MenuLook.Button(content, name, label, new Vector2(0, y), new Vector2(740, 180), ButtonStyle.Secondary, onClick, MenuTemplates.Icon(icon));
         var text = b.Transform.Find("Text")!.GameObject.GetComponent<RectTransform>()!;

@@ -96,6 +96,9 @@ public static partial class MenuScene
             hint.BestFit = true;
             hint.GameObject.AddComponent<FollowParentColorTint>();
         }
+        // The two practice courses, smaller, under the main choices.
+        MenuLook.Button(parts.Content, "ButtonTower", ExtraCourses[0], new Vector2(-200, 425), new Vector2(370, 110), ButtonStyle.Light, manager.loadNumberedCourse);
+        MenuLook.Button(parts.Content, "ButtonSphere", ExtraCourses[1], new Vector2(200, 425), new Vector2(370, 110), ButtonStyle.Light, manager.loadSphere);
         // Getting the endless scene ready while the player chooses.
         parts.Root.AddComponent<LoadSceneInBackground>().scene_path = SceneNames.Game;
         return parts.Root;

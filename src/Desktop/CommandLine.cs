@@ -37,6 +37,32 @@ public sealed class CommandLine
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line message for bad ones.</summary>
     public static CommandLine Parse(string[] args)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        try { return ParseArgs(args); }
+        catch (FormatException e) { throw new FormatException(OneLine(e.Message)); }
+    }
+
+    /// <summary>
+    /// The message as one printable line: arguments echoed in it may hold line breaks, control
+    /// characters or thousands of characters.
+    /// </summary>
+    internal static string OneLine(string message)
+    {
+        const int Longest = 1000;
+        var sb = new System.Text.StringBuilder(Math.Min(message.Length, Longest + 8));
+        foreach (char ch in message)
+        {
+            if (sb.Length >= Longest) { sb.Append('…'); break; }
+            if (ch == '\n') sb.Append("\\n");
+            else if (ch == '\r') sb.Append("\\r");
+            else if (char.IsControl(ch)) sb.Append("\\u").Append(((int)ch).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(ch);
+        }
+        return sb.ToString();
+    }
+
+    private static CommandLine ParseArgs(string[] args)
+    {
         var c = new CommandLine();
         for (int i = 0; i < args.Length; i++)
         {

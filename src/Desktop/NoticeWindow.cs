@@ -21,29 +21,31 @@ internal static class NoticeWindow
         try
         {
             Raylib.SetTargetFPS(30);
-            var lines = Wrap(message, 44);
+            Ui.Fonts.EnsureLoaded();
+            if (message.Length > 0) message = char.ToUpperInvariant(message[0]) + message[1..];
+            var lines = Wrap(message, 20, 492f);
             double end = Raylib.GetTime() + ShowSeconds;
             for (long n = 0; (frames is null || n < frames) && !Raylib.WindowShouldClose() && Raylib.GetTime() < end; n++)
             {
                 if (n > 10 && (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.GetKeyPressed() != 0)) break;
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(24, 92, 140, 255));
-                Raylib.DrawText(title, 24, 24, 28, Color.White);
-                for (int i = 0; i < lines.Count; i++) Raylib.DrawText(lines[i], 24, 72 + i * 24, 20, new Color(230, 240, 250, 255));
-                Raylib.DrawText("Click or press a key to close", 24, 260 - 36, 16, new Color(180, 210, 235, 255));
+                Ui.Fonts.Draw(title, new System.Numerics.Vector2(24, 22), 30, Color.White, bold: true);
+                for (int i = 0; i < lines.Count; i++) Ui.Fonts.Draw(lines[i], new System.Numerics.Vector2(24, 74 + i * 26), 20, new Color(230, 240, 250, 255));
+                Ui.Fonts.Draw("Click or press a key to close", new System.Numerics.Vector2(24, 260 - 38), 16, new Color(180, 210, 235, 255));
                 Raylib.EndDrawing();
             }
         }
-        finally { Raylib.CloseWindow(); }
+        finally { Ui.Fonts.Unload(); Raylib.CloseWindow(); }
     }
 
-    private static List<string> Wrap(string text, int width)
+    private static List<string> Wrap(string text, float size, float width)
     {
         var lines = new List<string>();
         var line = "";
         foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            if (line.Length > 0 && line.Length + 1 + word.Length > width) { lines.Add(line); line = ""; }
+            if (line.Length > 0 && Ui.Fonts.MeasureWidth(line + " " + word, size) > width) { lines.Add(line); line = ""; }
             line = line.Length == 0 ? word : line + " " + word;
         }
         if (line.Length > 0) lines.Add(line);

@@ -15,7 +15,7 @@ public static class Program
         try { cl = CommandLine.Parse(args); }
         catch (FormatException e)
         {
-            Console.Error.WriteLine("seahop: " + e.Message);
+            Console.Error.WriteLine("seahop: " + CommandLine.OneLine(e.Message));
             return 2;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
@@ -26,7 +26,7 @@ public static class Program
             try { Directory.CreateDirectory(dataDir); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"seahop: cannot use the data folder {dataDir}: {e.Message}");
+                Console.Error.WriteLine(CommandLine.OneLine($"seahop: cannot use the data folder {dataDir}: {e.Message}"));
                 return 2;
             }
             using var signals = ShutdownSignals.Install();
@@ -34,23 +34,23 @@ public static class Program
         }
         catch (SceneNotFoundException e)
         {
-            Console.Error.WriteLine("seahop: " + e.Message);
+            Console.Error.WriteLine("seahop: " + CommandLine.OneLine(e.Message));
             return 2;
         }
         catch (DataFolderInUseException e)
         {
-            Console.Error.WriteLine("seahop: " + e.Message);
+            Console.Error.WriteLine("seahop: " + CommandLine.OneLine(e.Message));
             if (!cl.Headless) NoticeWindow.Show("Seahop is already running", e.Message, cl.Frames);
             return FolderInUseExitCode;
         }
         catch (Exception e) when (e is OutputFileException or NoDisplayException)
         {
-            Console.Error.WriteLine("seahop: " + e.Message);
+            Console.Error.WriteLine("seahop: " + CommandLine.OneLine(e.Message));
             return 2;
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"seahop: {OneLine(e.Message)} ({e.GetType().Name}; details in {Path.Combine(dataDir, "seahop.log")})");
+            Console.Error.WriteLine(CommandLine.OneLine($"seahop: {OneLine(e.Message)} ({e.GetType().Name}; details in {Path.Combine(dataDir, "seahop.log")})"));
             AppendToLog(dataDir, e);
             return 1;
         }

@@ -134,6 +134,14 @@ internal sealed class SettingsState
         dirty.Add(key);
     }
 
+    /// <summary>Forgets what was committed (the file it went to is gone): every current value is to be written again.</summary>
+    public void MarkAllUnsaved()
+    {
+        committed.Clear();
+        dirty.Clear();
+        foreach (var key in current.Keys) dirty.Add(key);
+    }
+
     public bool Has(string key) => current.ContainsKey(key);
 
     public bool TryGet(string key, out SettingValue value) => current.TryGetValue(key, out value);

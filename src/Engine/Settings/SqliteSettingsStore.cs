@@ -37,6 +37,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     // SQLite's own verdicts on the bytes of a file; every other result code is about the machine.
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    private const int SqliteConstraint = 19;
 
     private const string NotADatabase = "not a SQLite database";
 
@@ -96,10 +97,23 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         }
         try
         {
-            CommitDirtyKeys(connection);
+            try
+            {
+                CommitDirtyKeys(connection);
+            }
+            // A rule of the table that refuses our own rows (SQLITE_CONSTRAINT) makes the file as
+            // unusable as damage does; nothing is lost by setting it aside, since every value is here.
+            catch (SqliteException e) when ((IsDamageCode(e.SqliteErrorCode) || (e.SqliteErrorCode & 0xFF) == SqliteConstraint) && ReplaceDamagedFile(e.Message))
+            {
+                CommitDirtyKeys(connection!);
+            }
         }
         catch (Exception e)
         {
+            if (connection is null)
+            {
+                return true; // gone to memory only; said so already
+            }
             failedCommitsInRow++;
             if (failedCommitsInRow == 1 || failedCommitsInRow % FailureLogInterval == 0)
             {
@@ -113,6 +127,38 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
             log($"settings: saved to {FilePath} again after {failedCommitsInRow} failed attempt(s)", false);
             failedCommitsInRow = 0;
         }
+        return true;
+    }
+
+    /// <summary>
+    /// A file that passed the check at open but that SQLite finds corrupt while writing (a damaged page
+    /// the check does not read): every value is in memory, so the file is moved aside and all of them
+    /// go to a fresh one. False when that cannot be done; the session then goes on in memory only.
+    /// </summary>
+    private bool ReplaceDamagedFile(string problem)
+    {
+        Close();
+        string damagedPath;
+        try
+        {
+            damagedPath = MoveAside();
+        }
+        catch (Exception e)
+        {
+            MemoryOnly($"{FilePath} turned out damaged while saving ({problem}) and could not be moved aside ({e.Message})");
+            return false;
+        }
+        var fresh = TryOpen(readOnly: false);
+        if (fresh.Connection is null)
+        {
+            MemoryOnly($"{FilePath} turned out damaged while saving ({problem}); moved it to {damagedPath}, but cannot create a fresh store ({fresh.Problem})");
+            return false;
+        }
+        connection = fresh.Connection;
+        PrepareCommands(connection);
+        State.MarkAllUnsaved();
+        log($"settings: {FilePath} turned out damaged while saving ({problem}); moved it to {damagedPath} and saved all " +
+            $"{State.DirtyCount} key(s) to a fresh store", true);
         return true;
     }
 
@@ -444,16 +490,18 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     {
         exists = false;
         string? type;
+        string? sql;
         using (var command = db.CreateCommand())
         {
             // SQLite names are case-insensitive, so any object called "Settings" is in the way too.
-            command.CommandText = "SELECT type FROM sqlite_master WHERE lower(name) = 'settings'";
+            command.CommandText = "SELECT type, sql FROM sqlite_master WHERE lower(name) = 'settings'";
             using var reader = command.ExecuteReader();
             if (!reader.Read())
             {
                 return null;
             }
             type = reader.IsDBNull(0) ? null : reader.GetString(0);
+            sql = reader.IsDBNull(1) ? null : reader.GetString(1);
         }
         exists = true;
         if (type != "table")
@@ -468,12 +516,25 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
             && columns[0] is { Name: "key", NotNull: true, Pk: 1 } && columns[0].Type.Equals("TEXT", StringComparison.OrdinalIgnoreCase)
             && columns[1] is { Name: "kind", NotNull: true, Pk: 0 } && columns[1].Type.Equals("TEXT", StringComparison.OrdinalIgnoreCase)
             && columns[2] is { Name: "value", Type: "", NotNull: false, Pk: 0 };
-        if (shapeOk)
+        if (shapeOk && !KindRuleRefusesOurRows(sql))
         {
             return null;
         }
         string found = string.Join(", ", columns.Select(c => $"{c.Name} {c.Type}{(c.NotNull ? " NOT NULL" : "")}{(c.Pk > 0 ? " PK" : "")}"));
         return $"the settings table has the wrong shape ({found})";
+    }
+
+    /// <summary>True when the table has a rule other than ours, which could refuse the rows this store writes.</summary>
+    private static bool KindRuleRefusesOurRows(string? sql)
+    {
+        if (sql is null || !sql.Contains("check", StringComparison.OrdinalIgnoreCase))
+        {
+            return false;
+        }
+        var compact = new string(sql.Where(c => !char.IsWhiteSpace(c)).ToArray()).ToLowerInvariant();
+        int rules = compact.Split("check(").Length - 1;
+        return rules != 1 || !(compact.Contains("check(kindin('int','text'))", StringComparison.Ordinal)
+            || compact.Contains("check(kindin('text','int'))", StringComparison.Ordinal));
     }
 
     private static List<(string Name, string Type, bool NotNull, int Pk)> ReadColumns(SqliteConnection db)

@@ -1,14 +1,12 @@
-using System.Globalization;
 using Seahop.Engine;
-using Seahop.Engine.UI;
 using Seahop.Game.services;
 
 namespace Seahop.Game.record;
 
 /// <summary>
-/// The shop's reward-video button: it asks the rewarded-video service for a video and, once one is
-/// watched to the end, adds the mushrooms shown in <see cref="rewardNumber"/>. When no video can be
-/// shown it says so on <see cref="notice"/> for a few seconds rather than doing nothing.
+/// The shop's reward-video button: it asks the scene's <see cref="AdManager"/> for the reward video,
+/// which pays the mushrooms shown on the button once the video is watched to the end. When no video is
+/// ready it says so on <see cref="notice"/> for a few seconds rather than doing nothing.
 /// </summary>
 public sealed class RewardVideoButton : Behaviour
 {
@@ -17,8 +15,8 @@ public sealed class RewardVideoButton : Behaviour
     /// <summary>Seconds the notice stays.</summary>
     public float noticeSeconds = 2.5f;
 
-    /// <summary>Shows the mushrooms the video pays, as a whole number.</summary>
-    public Text? rewardNumber;
+    /// <summary>The scene's ad manager, whose `rewardNumber` is the button's number.</summary>
+    public AdManager? ads;
     /// <summary>The notice shown when no video is available.</summary>
     public GameObject? notice;
 
@@ -27,18 +25,13 @@ public sealed class RewardVideoButton : Behaviour
     /// <summary>The button's handler.</summary>
     public void Play()
     {
-        if (!RewardedAds.Current.PlayRewardVideo(Paid))
+        if (ads != null && ads.IsReady(ads.rewardedVideoAd2))
         {
-            if (notice != null) notice.SetActive(true);
-            _noticeLeft = noticeSeconds;
+            ads.PlayRewardedVideoAd2();
+            return;
         }
-    }
-
-    private void Paid()
-    {
-        if (rewardNumber == null || !int.TryParse(rewardNumber.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return;
-        ChestKeys.Add(ChestKeys.Funghetti, n);
-        Currency_Updater.CheckCurrency();
+        if (notice != null) notice.SetActive(true);
+        _noticeLeft = noticeSeconds;
     }
 
     protected internal override void Update()

@@ -36,6 +36,7 @@ public static class GameScene
 
         SpawnCharacter(start);
         GameSceneOutcome.Build();
+        GameSceneFeel.Build();
     }
 
     private static void BuildLight()
@@ -173,6 +174,7 @@ public static class GameScene
         phrase.Color = Color.White.WithAlpha(0f);
         var frasi = phrase.GameObject.AddComponent<Frasi_in_endless>();
         frasi.frasi = L.Phrases;
+        frasi.when = L.PhraseConditions;
         frasi.duration = L.PhraseSeconds;
         frasi.intervallo = L.PhrasePause;
 

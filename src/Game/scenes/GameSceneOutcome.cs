@@ -151,8 +151,9 @@ public static class GameSceneOutcome
 
         var chance = panel.AddComponent<SecondChance>();
         UiKit.Button(w, L.PayButton, L.PayLabel, UiIcons.Mushroom, new Vector2(0, -50), L.ChanceButtonSize, ButtonStyle.Success, chance.funghetti_restart);
-        UiKit.Button(w, L.VideoButton, L.VideoLabel, UiIcons.Play, new Vector2(0, 140), L.ChanceButtonSize, ButtonStyle.Secondary,
-            () => RewardedAds.Current.PlaySecondChanceVideo(chance));
+        // A root object, so the ad service starts with the scene and a video is ready by the first death.
+        var ads = AdManager.CreateObject(secondchance: panel);
+        UiKit.Button(w, L.VideoButton, L.VideoLabel, UiIcons.Play, new Vector2(0, 140), L.ChanceButtonSize, ButtonStyle.Secondary, ads.PlayRewardedVideoAd1);
         UiKit.Button(w, L.DeclineButton, L.DeclineLabel, new Vector2(0, 320), new Vector2(480, 140), ButtonStyle.Light, chance.nope);
 
         var notice = UiKit.Panel(w, L.NotEnoughNotice, new Vector2(0, 470), new Vector2(640, 96), UiKit.Palette.Coral, 48f, shadow: false);

@@ -130,17 +130,5 @@ public static class LevelScene
         MenuLook.Button(panel.Transform, "ButtonMap", L.MapLabel, new Vector2(0, 300), new Vector2(660, 150), ButtonStyle.Secondary, menu.Map, MenuTemplates.Icon("pin"));
     }
 
-    // TODO: the skins work adds SpawnP (the chosen model); until then the default model, as SpawnP places it.
-    private static void SpawnCharacter(GameObject now)
-    {
-        var template = Resources.Load(CharacterPrefab.Path);
-        if (template is null)
-        {
-            Debug.LogError("There is no character template at '" + CharacterPrefab.Path + "'.");
-            return;
-        }
-        var player = EngineObject.Instantiate(template, now.Transform.Position + L.SpawnOffset, Quaternion.Identity);
-        player.Name = "Player";
-        player.AddComponent<PlayerControl>();
-    }
+    private static void SpawnCharacter(GameObject now) => CourseCharacter.Spawn<PlayerControl>(now.Transform.Position + L.SpawnOffset);
 }

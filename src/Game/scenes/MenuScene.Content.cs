@@ -22,8 +22,10 @@ public static partial class MenuScene
         ("Levels map", "34 levels in three worlds"),
         ("Tutorial", "Learn the jump"),
     };
+    /// <summary>The play panel's two practice courses (the numbered tower and the keyboard sphere).</summary>
+    public static readonly string[] ExtraCourses = { "Tower hop", "Sphere hop" };
     public const string OptionsHeading = "Options";
-    public const string OptionsNote = "Both switches are on again at the next start.";
+    public const string OptionsNote = "Your choice is kept for the next start.";
     public const string MusicLabel = "Music";
     public const string EffectsLabel = "Sound effects";
     public static readonly PanelText Achievements = new("Achievements",

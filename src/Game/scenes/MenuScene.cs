@@ -96,6 +96,9 @@ public static partial class MenuScene
             hint.BestFit = true;
             hint.GameObject.AddComponent<FollowParentColorTint>();
         }
+        // The two practice courses, smaller, under the main choices.
+        MenuLook.Button(parts.Content, "ButtonTower", ExtraCourses[0], new Vector2(-200, 425), new Vector2(370, 110), ButtonStyle.Light, manager.loadNumberedCourse);
+        MenuLook.Button(parts.Content, "ButtonSphere", ExtraCourses[1], new Vector2(200, 425), new Vector2(370, 110), ButtonStyle.Light, manager.loadSphere);
         // Getting the endless scene ready while the player chooses.
         parts.Root.AddComponent<LoadSceneInBackground>().scene_path = SceneNames.Game;
         return parts.Root;
@@ -112,7 +115,7 @@ public static partial class MenuScene
     }
 
     /// <summary>A row button with an icon, a label and a tick box; returns the tick.</summary>
-    private static GameObject TickRow(Transform content, string name, string label, string icon, string tickName, float y, Action onClick)
+    internal static GameObject TickRow(Transform content, string name, string label, string icon, string tickName, float y, Action onClick)
     {
         var b = MenuLook.Button(content, name, label, new Vector2(0, y), new Vector2(740, 180), ButtonStyle.Secondary, onClick, MenuTemplates.Icon(icon));
         var text = b.Transform.Find("Text")!.GameObject.GetComponent<RectTransform>()!;

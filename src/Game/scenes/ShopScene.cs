@@ -5,6 +5,7 @@ using Seahop.Engine.UI;
 using Seahop.Game.menus;
 using Seahop.Game.platform;
 using Seahop.Game.record;
+using Seahop.Game.services;
 
 namespace Seahop.Game.scenes;
 
@@ -222,7 +223,7 @@ public static partial class ShopScene
         UiKit.Picture(t, "Icon", UiIcons.Play, new Vector2(-80, -40), new Vector2(80, 80), Color.White);
         UiKit.Picture(t, "Mushroom", UiIcons.Mushroom, new Vector2(30, -40), new Vector2(80, 80));
         var n = UiKit.Label(t, "rewardNumber", RewardMushrooms.ToString(CultureInfo.InvariantCulture), new Vector2(125, -40), new Vector2(100, 80), 56f, TextAnchor.MiddleLeft, Color.White, bold: true);
-        video.rewardNumber = n;
+        video.ads = AdManager.CreateObject(reward: n);
         UiKit.Label(t, "Text", VideoLabel + ": " + VideoHint, new Vector2(0, 55), new Vector2(260, 60), 36f, color: Color.White, bold: true).BestFit = true;
         var notice = UiKit.Panel(parent, "NoVideo", pos + new Vector2(-160, -190), new Vector2(620, 120), UiKit.Palette.Ink.WithAlpha(0.92f), 30f);
         notice.RaycastTarget = false;

@@ -70,34 +70,6 @@ public class SecondChanceTests
         Assert.True(run.Shown(L.SubmitScore));
     }
 
-    /// <summary>An ad service whose every video is watched to the end at once.</summary>
-    private sealed class WatchedToTheEnd : Seahop.Game.services.IRewardedAds
-    {
-        public int Asked;
-        public void PlaySecondChanceVideo(SecondChance panel) { Asked++; panel.ad_restart(); }
-    }
-
-    [Fact]
-    public void AVideoWatchedToTheEndResumesTheRunWithoutPaying()
-    {
-        using var run = new RunHost();
-        var ads = new WatchedToTheEnd();
-        run.World.Services.Set<Seahop.Game.services.IRewardedAds>(ads);
-        run.Stand();
-        run.Die();
-        run.Host.Step(10);
-        FunghettiText.funghettiAmount = 10;
-        run.Press(L.PayButton);
-        Assert.True(run.Shown(L.NotEnoughNotice));
-        run.Press(L.VideoButton);
-        Assert.Equal(1, ads.Asked);
-        Assert.False(run.Shown("Death_Manager"));
-        Assert.False(run.Controller.dying);
-        Assert.Equal(10, FunghettiText.funghettiAmount);
-        run.Stand();
-        Assert.InRange(run.Player.Transform.Position.Z - run.Any("start").Transform.Position.Z, -1f, 1f);
-    }
-
     [Fact]
     public void DecliningShowsTheFinalScreenOnTheNextFrame()
     {

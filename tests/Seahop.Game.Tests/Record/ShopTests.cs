@@ -3,7 +3,6 @@ using Seahop.Engine;
 using Seahop.Engine.UI;
 using Seahop.Game.record;
 using Seahop.Game.scenes;
-using Seahop.Game.services;
 using Seahop.Game.Tests.Menus;
 
 namespace Seahop.Game.Tests.Record;
@@ -286,33 +285,29 @@ public class ShopTests
         Assert.InRange(shop.Host.Get("openChestPanel").GetComponent<openChest>()!.item, 3, 6);
     }
 
-    private sealed class WatchedAds : IRewardedAds
-    {
-        public void PlaySecondChanceVideo(outcome.SecondChance panel) { }
-        public bool PlayRewardVideo(Action finished) { finished(); return true; }
-    }
-
     [Fact]
     public void TheRewardVideoButtonSaysWhenNoVideoIsAvailableAndPaysItsNumberWhenOneIsWatched()
     {
-        using (var shop = new ShopHost(SceneNames.Shop))
-        {
-            shop.Host.ClickButton("ButtonRewardVideo");
-            Assert.True(shop.Shown("NoVideo"));
-            Assert.Equal(0, shop.Int("funghetti"));
-            shop.Host.StepSeconds(3f);
-            Assert.False(shop.Shown("NoVideo"));
-        }
-        using (var shop = new ShopHost(SceneNames.Shop))
-        {
-            shop.World.Services.Set<IRewardedAds>(new WatchedAds());
-            Assert.Equal(ShopScene.RewardMushrooms.ToString(CultureInfo.InvariantCulture), shop.TextOf("rewardNumber"));
-            shop.Host.ClickButton("ButtonRewardVideo");
-            Assert.Equal(ShopScene.RewardMushrooms, shop.Int("funghetti"));
-            shop.Settle();
-            Assert.Equal(ShopScene.RewardMushrooms.ToString(CultureInfo.InvariantCulture), shop.TextOf("valueCurrencyFunghetti"));
-            Assert.False(shop.Shown("NoVideo"));
-        }
+        using var shop = new ShopHost(SceneNames.Shop);
+        // The ad service has only just started: its videos are still loading.
+        shop.Host.ClickButton("ButtonRewardVideo");
+        Assert.True(shop.Shown("NoVideo"));
+        Assert.False(shop.Shown(platform.AdVideoCard.CardName));
+        Assert.Equal(0, shop.Int("funghetti"));
+        shop.Host.StepSeconds(3f);
+        Assert.False(shop.Shown("NoVideo"));
+
+        var ads = platform.OutsideServices.Ads(shop.World);
+        Assert.True(Services.WallClock.StepFor(shop.Host, () => ads.IsReady("rewardedVideo2")), "the reward video never loaded");
+        Assert.Equal(ShopScene.RewardMushrooms.ToString(CultureInfo.InvariantCulture), shop.TextOf("rewardNumber"));
+        shop.Host.ClickButton("ButtonRewardVideo");
+        Assert.True(shop.Shown(platform.AdVideoCard.CardName));
+        Assert.False(shop.Shown("NoVideo"));
+        Assert.Equal(0, shop.Int("funghetti"));
+        Assert.True(shop.Host.StepUntil(() => !shop.Shown(platform.AdVideoCard.CardName), 600));
+        Assert.Equal(ShopScene.RewardMushrooms, shop.Int("funghetti"));
+        shop.Settle();
+        Assert.Equal(ShopScene.RewardMushrooms.ToString(CultureInfo.InvariantCulture), shop.TextOf("valueCurrencyFunghetti"));
     }
 
     [Fact]

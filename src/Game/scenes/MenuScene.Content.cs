@@ -21,6 +21,7 @@ public static partial class MenuScene
         ("Endless", "Hop as far as you can"),
         ("Levels map", "34 levels in three worlds"),
         ("Tutorial", "Learn the jump"),
+        (OldEndlessScene.CourseTitle, "The first course: rafts that roll away"),
     };
     public const string OptionsHeading = "Options";
     public const string OptionsNote = "Both switches are on again at the next start.";

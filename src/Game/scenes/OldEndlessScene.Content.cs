@@ -22,7 +22,7 @@ public static partial class OldEndlessScene
 
     // ---- camera ----
     /// <summary>Camera offsets from the midpoint of "now" and "new": to the side, back, and its height and tilt.</summary>
-    public const float CameraSide = 0f, CameraBack = 15f, CameraHeight = 9f, CameraPitch = 40f, CameraFov = 62f;
+    public const float CameraSide = 0f, CameraBack = 13f, CameraHeight = 5.5f, CameraPitch = 27f, CameraFov = 60f;
 
     // ---- scenery ----
     /// <summary>A wreck of an old platform rolling in the swell beside the start.</summary>

@@ -109,6 +109,10 @@ public static partial class OldEndlessScene
         var r = ocean.AddComponent<MeshRenderer>();
         r.Material = new Material("sea", Color.White);
         r.CastShadow = false;
+        // The character falls through the sea (its layer passes the sea's); what else drops in comes to rest on it.
+        var solid = ocean.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(LevelSceneLayout.SeaSize, 4f, LevelSceneLayout.SeaSize);
+        solid.Center = new Vector3(0f, -2f, 0f);
     }
 
     private static void BuildScenery()

@@ -13,13 +13,16 @@ namespace Seahop.Game.scenes;
 /// </summary>
 public static class SeaLife
 {
+    /// <summary>Seconds into a run before the first whale crosses ahead.</summary>
+    public const float FirstGameWhale = 3f;
+
     /// <summary>Whales of the endless run: one crossing far ahead, now and then one overtaking beside the course.</summary>
     public static void GameWhales()
     {
         var pod = new GameObject("WhalesAhead").AddComponent<WhalePod>();
         pod.offset = new Vector3(26f, 0.35f, 55f);
         pod.interval = 18f;
-        pod.firstAfter = 3f;
+        pod.firstAfter = FirstGameWhale;
         var along = new GameObject("WhalesBeside").AddComponent<WhalePod>();
         along.crossing = false;
         along.offset = new Vector3(-13f, 0.35f, -6f);

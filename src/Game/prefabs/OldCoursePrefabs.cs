@@ -47,6 +47,7 @@ public static class OldCoursePrefabs
         shape.Radius = 0.5f;
         shape.Height = 1f;
         root.AddComponent<Animator>().AddState(Platform.RollingState, RollingSeconds);
+        root.AddComponent<RollingPlatform>();
         var mesh = new GameObject("mesh");
         mesh.Transform.SetParent(root.Transform, false);
         mesh.AddComponent<MeshFilter>().Mesh = PlatformMesh.Value;

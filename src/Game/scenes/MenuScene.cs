@@ -86,7 +86,7 @@ public static partial class MenuScene
         string[] names = { "ButtonEndless", "ButtonLevels", "ButtonTutorial", "ButtonClassic" };
         Texture2D[] icons = { MenuTemplates.Icon("infinity"), MenuTemplates.Icon("pin"), MenuTemplates.Icon("question"), MenuTemplates.Icon("infinity") };
         Action[] handlers = { manager.loadGame, manager.loadLevelsMap, manager.loadTutorial, () => SceneManager.LoadScene(SceneNames.OldEndless) };
-        ButtonStyle[] styles = { ButtonStyle.Primary, ButtonStyle.Secondary, ButtonStyle.Success, ButtonStyle.Light };
+        ButtonStyle[] styles = { ButtonStyle.Primary, ButtonStyle.Secondary, ButtonStyle.Success, ButtonStyle.Danger };
         for (int i = 0; i < names.Length; i++)
         {
             var b = MenuLook.Button(parts.Content, names[i], PlayChoices[i].label, new Vector2(0, -315 + i * 210), new Vector2(780, 190), styles[i], handlers[i], icons[i]);

@@ -30,7 +30,7 @@ public static partial class OldEndlessScene
     /// <summary>A buoy with a flickering lantern on the other side.</summary>
     public static readonly Vector3 BuoyPosition = new(7.5f, -5.6f, 5f);
     /// <summary>A gull looping round a point above the course.</summary>
-    public static readonly Vector3 GullPivot = new(0f, 3f, 14f), GullStart = new(-3f, 3f, 18f);
+    public static readonly Vector3 GullPivot = new(-7f, 5f, 34f), GullStart = new(-7f, 5f, 40f);
 
     // ---- texts ----
     public const string DeathTitle = "GAME OVER", ScoreLabel = "SCORE", RetryLabel = "PLAY AGAIN", HomeLabel = "HOME";

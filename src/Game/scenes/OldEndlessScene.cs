@@ -125,6 +125,7 @@ public static partial class OldEndlessScene
             var animator = wreck.GetComponent<Animator>()!;
             animator.AddState(course.Platform.RollingState, 2.5f, loop: true);
             wreck.AddComponent<PlatformAnimationHandler>();
+            wreck.GetComponent<RollingPlatform>()!.SinkSpeed = 0f;
             wreck.GetComponent<Collider>()!.Enabled = false;
         }
 
@@ -139,7 +140,7 @@ public static partial class OldEndlessScene
             var glow = lantern.AddComponent<Light>();
             glow.Type = LightType.Point;
             glow.Color = Color.FromHex("FFC861");
-            glow.Range = 7f;
+            glow.Range = 3.5f;
             glow.Intensity = LightControl.Low;
             lantern.AddComponent<LightControl>();
             var flame = lantern.AddComponent<ParticleSystem>();

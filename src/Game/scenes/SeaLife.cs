@@ -20,14 +20,14 @@ public static class SeaLife
     public static void GameWhales()
     {
         var pod = new GameObject("WhalesAhead").AddComponent<WhalePod>();
-        pod.offset = new Vector3(26f, 0.35f, 55f);
+        pod.offset = new Vector3(14f, 0.35f, 45f);
         pod.interval = 18f;
         pod.firstAfter = FirstGameWhale;
         var along = new GameObject("WhalesBeside").AddComponent<WhalePod>();
         along.crossing = false;
-        along.offset = new Vector3(-13f, 0.35f, -6f);
-        along.interval = 27f;
-        along.firstAfter = 12f;
+        along.offset = new Vector3(-9f, 0.35f, 12f);
+        along.interval = 25f;
+        along.firstAfter = 8f;
         along.lifetime = 30f;
     }
 
@@ -35,8 +35,8 @@ public static class SeaLife
     public static void MenuWhales()
     {
         var pod = new GameObject("MenuWhales").AddComponent<WhalePod>();
-        pod.offset = new Vector3(18f, 0.2f, 38f);
-        pod.interval = 11f;
+        pod.offset = new Vector3(16f, 0.2f, 24f);
+        pod.interval = 10f;
         pod.firstAfter = 0f;
         pod.lifetime = 12f;
     }
@@ -50,9 +50,9 @@ public static class SeaLife
         go.AddComponent<RectTransform>().Stretch();
         var raw = go.AddComponent<RawImage>();
         raw.RaycastTarget = false;
-        raw.Color = Color.White.WithAlpha(0.75f);
-        // The pattern repeats three times across the screen's width, in square tiles.
-        raw.UvRect = new Vector4(0f, 0f, 3f, 3f * 16f / 9f);
+        raw.Color = Color.White.WithAlpha(0.6f);
+        // The pattern repeats one and a half times across the screen's width, in square tiles.
+        raw.UvRect = new Vector4(0f, 0f, 1.5f, 1.5f * 16f / 9f);
         raw.Material = new Material("leaves", Color.White) { MainTexture = Resources.Load<Texture2D>(OldCoursePrefabs.LeavesPath) };
         go.AddComponent<movingBackgroundLeaves>();
     }

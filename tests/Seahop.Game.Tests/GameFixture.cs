@@ -42,6 +42,21 @@ internal static class GameFixture
         Array.Clear((Array)plusTexts.GetValue(null)!);
     }
 
+    /// <summary>
+    /// Presses a button of a panel that opened during the run once its buttons take presses (they
+    /// are held back for a moment after the panel opens), as a player reading the panel would.
+    /// </summary>
+    public static void PressWhenArmed(this HeadlessHost host, string name)
+    {
+        Assert.True(host.StepUntil(() =>
+        {
+            var go = host.Find(name);
+            var b = go?.GetComponent<Seahop.Engine.UI.Button>();
+            return b != null ? b.Interactable : go?.GetComponent<Seahop.Engine.UI.InputField>() != null;
+        }, 120), $"'{name}' never took presses");
+        host.ClickButton(name);
+    }
+
     /// <summary>The component of type <typeparamref name="T"/> on the object named <paramref name="name"/>.</summary>
     public static T Get<T>(this HeadlessHost host, string name) where T : class
         => host.Get(name).GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}.");

@@ -119,6 +119,12 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (v.Loop) Raylib.SetMusicVolume(v.Music, volume); else Raylib.SetSoundVolume(v.Sound, volume);
     }
 
+    public void SetPitch(AudioSource source, float pitch)
+    {
+        if (!Ready || !_voices.TryGetValue(source, out var v) || !v.Valid) return;
+        if (v.Loop) Raylib.SetMusicPitch(v.Music, pitch); else Raylib.SetSoundPitch(v.Sound, pitch);
+    }
+
     /// <summary>Once per frame: feeds the music streams and lets go of sources that were destroyed.</summary>
     public void Update()
     {

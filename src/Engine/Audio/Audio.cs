@@ -32,6 +32,8 @@ public interface IAudioOutput
     void Resume(AudioSource source);
     /// <summary>Changes the volume of a playing source.</summary>
     void SetVolume(AudioSource source, float volume);
+    /// <summary>Changes the pitch (playback speed factor, 1 = as recorded) of a playing source; outputs that cannot ignore it.</summary>
+    void SetPitch(AudioSource source, float pitch) { }
 }
 
 /// <summary>
@@ -42,7 +44,7 @@ public sealed class AudioSource : Component
 {
     private bool _playing, _paused;
     private double _startedAt, _pausedAt;
-    private float _volume = 1f;
+    private float _volume = 1f, _pitch = 1f;
 
     /// <summary>The clip played by <see cref="Play"/>.</summary>
     public AudioClip? Clip { get; set; }
@@ -54,6 +56,8 @@ public sealed class AudioSource : Component
     public bool Mute { get; set; }
     /// <summary>Volume 0..1.</summary>
     public float Volume { get => _volume; set { _volume = Math.Clamp(value, 0f, 1f); if (_playing) Output?.SetVolume(this, Mute ? 0 : _volume); } }
+    /// <summary>Pitch as a playback speed factor (1 = as recorded), 0.25..4; a playing source changes at once.</summary>
+    public float Pitch { get => _pitch; set { _pitch = Math.Clamp(value, 0.25f, 4f); if (_playing) Output?.SetPitch(this, _pitch); } }
     /// <summary>Number of one-shot clips played (for tests of sound rules).</summary>
     public int OneShotCount { get; private set; }
     /// <summary>Number of times <see cref="Play"/> started the clip.</summary>
@@ -84,7 +88,9 @@ public sealed class AudioSource : Component
     {
         if (Clip is null) return;
         _playing = true; _paused = false; _startedAt = Now; PlayCount++;
-        Output?.Play(this, Clip, Loop, Mute ? 0 : _volume);
+        var output = Output;
+        output?.Play(this, Clip, Loop, Mute ? 0 : _volume);
+        output?.SetPitch(this, _pitch);
     }
 
     /// <summary>Plays a clip once over the source's own sound.</summary>

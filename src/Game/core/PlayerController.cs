@@ -29,6 +29,8 @@ public sealed class PlayerController : Behaviour
     public const float SinkForce = 20f;
     /// <summary>Outward speed, in world units per second, at which a character caught on a rim slips off it.</summary>
     public const float SlipSpeed = 2.5f;
+    /// <summary>Pitch the charging sound reaches, and the hold in seconds at which it gets there (past the longest useful hop).</summary>
+    public const float ChargePitchTop = 1.9f, ChargePitchSeconds = 0.9f;
 
     // ---- scene references (set on the template) ----
     /// <summary>The fire effect shown on the character while it burns.</summary>
@@ -59,6 +61,8 @@ public sealed class PlayerController : Behaviour
     private float maxY, halfY, stopY, lol1, lol2;
     private Music? music;
     private bool removed;
+    // In flight after a launch, until the next landing: a hold waits for the landing to count.
+    private bool airborne = true;
     // What the character touches now. One contact ending while another goes on (a barrel rolling off
     // while the character stands on its platform) must not take the jump away: that would leave it
     // standing on a platform with no way to jump again.
@@ -139,12 +143,23 @@ public sealed class PlayerController : Behaviour
             if (burning != null) burning.SetActive(false);
         }
 
+        // Paused (the pause panel stops game time): nothing reaches the character.
+        if (Time.TimeScale <= 0f) return;
         if (!jump) return;
 
-        bool anyTouch = Input.TouchCount > 0;
-        if (Input.GetKey(Key.Space) || anyTouch)
+        // A press that began on a button is the button's, not a jump.
+        bool anyTouch = Input.TouchCount > 0 && !World.Current.Ui.TouchStartedOnUi;
+        bool held = Input.GetKey(Key.Space) || anyTouch;
+        // A hold counts from the frame the character can charge: not while it still flies from its
+        // last launch, however early the finger went down.
+        if (held && !airborne)
         {
-            loadingJump = true;
+            if (!loadingJump)
+            {
+                loadingJump = true;
+                jumpCounter = 0f;
+                if (recharge != null && Music.EffectsAllowed(music) && !recharge.IsPlaying) recharge.Play();
+            }
             var s = Transform.LocalScale;
             if (!(s.Y < stopY))
             {
@@ -153,13 +168,33 @@ public sealed class PlayerController : Behaviour
             }
             jumpCounter += dt;
             if (jumpCounter > 0f) jumpStrong = jumpCounter * salto;
+            // The charge rises in pitch with the hold, so that a hold can be learnt by ear.
+            if (recharge != null) recharge.Pitch = ChargePitch(jumpCounter);
         }
 
-        bool began = Input.GetKeyDown(Key.Space) || (anyTouch && Input.GetTouch(0).Phase == TouchPhase.Began);
-        if (began && recharge != null && Music.EffectsAllowed(music) && !recharge.IsPlaying) recharge.Play();
-
         bool released = Input.GetKeyUp(Key.Space) || (anyTouch && Input.GetTouch(0).Phase == TouchPhase.Ended);
-        if (released) Release();
+        if (released && loadingJump) Release();
+    }
+
+    /// <summary>Pitch of the charging sound after <paramref name="holdSeconds"/> of holding: 1 at the start, rising to <see cref="ChargePitchTop"/> at <see cref="ChargePitchSeconds"/>.</summary>
+    public static float ChargePitch(float holdSeconds)
+    {
+        float t = Math.Clamp(holdSeconds / ChargePitchSeconds, 0f, 1f);
+        return 1f + (ChargePitchTop - 1f) * t;
+    }
+
+    /// <summary>
+    /// Drops a charge without launching (the game was paused mid-hold): the character stands up
+    /// again and the next hold starts from zero.
+    /// </summary>
+    public void CancelCharge()
+    {
+        if (!loadingJump) return;
+        loadingJump = false;
+        jumpCounter = 0f;
+        var s = Transform.LocalScale;
+        Transform.LocalScale = new Vector3(s.X, maxY, s.Z);
+        if (recharge != null) recharge.Stop();
     }
 
     private void Release()
@@ -168,11 +203,12 @@ public sealed class PlayerController : Behaviour
         _ = GameObject.Find("new");
         normDir = new Vector3(0f, jumpForce, ForwardFactor);
         canjump = true;
+        airborne = true;
         var s = Transform.LocalScale;
         Transform.LocalScale = new Vector3(s.X, maxY, s.Z);
         jumpCounter = 0f;
         loadingJump = false;
-        if (recharge != null) recharge.Stop();
+        if (recharge != null) { recharge.Stop(); recharge.Pitch = 1f; }
         if (sound != null && Music.EffectsAllowed(music)) sound.Play();
     }
 
@@ -233,6 +269,7 @@ public sealed class PlayerController : Behaviour
         }
         MarkStood(other);
         jump = true;
+        airborne = false;
         // Ride whatever was landed on (a bobbing platform, a moving terrain).
         Transform.SetParent(other.Transform, true);
     }

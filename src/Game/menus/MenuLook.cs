@@ -64,14 +64,15 @@ public static class MenuLook
 
     /// <summary>
     /// A panel that opens over the scene (the kit's modal) with its close button named
-    /// <paramref name="closeName"/>; the back key closes it on Android. It starts hidden.
+    /// <paramref name="closeName"/>; the back key closes it on Android unless <paramref name="backCloses"/>
+    /// is false (a panel that is the only way on must not be closed into a dead end). It starts hidden.
     /// </summary>
-    public static UiKit.ModalParts Modal(Transform parent, string name, string title, Vector2 size, string closeName, Action? onClose = null)
+    public static UiKit.ModalParts Modal(Transform parent, string name, string title, Vector2 size, string closeName, Action? onClose = null, bool backCloses = true)
     {
         var parts = UiKit.Modal(parent, name, title, size, onClose);
         parts.Close.GameObject.Name = closeName;
         Sounded(parts.Close);
-        parts.Root.AddComponent<AndroidBackButton>();
+        if (backCloses) parts.Root.AddComponent<AndroidBackButton>();
         parts.Root.SetActive(false);
         return parts;
     }

@@ -7,8 +7,9 @@ namespace Seahop.Game.menus;
 /// The one music manager, on "MusicMenu". The first one created survives every scene load and plays
 /// the menu track in menu scenes and the play track in play scenes; a copy made when its scene is
 /// entered again removes itself. It also holds the two audio switches that the options panel flips and
-/// that every effect sound consults (see <see cref="EffectsAllowed"/>). The switches are not stored:
-/// each launch starts with both on.
+/// that every effect sound consults (see <see cref="EffectsAllowed"/>). The switches are kept in the
+/// stored settings ("MusicOn", "EffectsOn"), so a player who turned the music off keeps it off at
+/// the next launch.
 /// </summary>
 public sealed class Music : Behaviour
 {
@@ -25,6 +26,11 @@ public sealed class Music : Behaviour
     public AudioClip? menuBGM;
     /// <summary>The manager's own audio source.</summary>
     public AudioSource? BGM;
+
+    /// <summary>Stored switch of the music: 1 on (also when absent), 0 off.</summary>
+    public const string MusicKey = "MusicOn";
+    /// <summary>Stored switch of the sound effects: 1 on (also when absent), 0 off.</summary>
+    public const string EffectsKey = "EffectsOn";
 
     // Kept so the same delegate can be removed again when the manager goes.
     private Action<Scene>? _onLoaded;
@@ -68,7 +74,25 @@ public sealed class Music : Behaviour
         BGM.Loop = true;
         BGM.PlayOnAwake = false;
         BGM.Clip = menuBGM;
-        BGM.Play();
+        // The player's stored choice applies from here on; the manager itself is always set up, so
+        // that music turned off at the last launch can be turned on again.
+        music_on = PlayerPrefs.GetInt(MusicKey, 1) != 0;
+        effects_on = PlayerPrefs.GetInt(EffectsKey, 1) != 0;
+        if (music_on) BGM.Play();
+    }
+
+    /// <summary>Sets the music switch and stores it.</summary>
+    public void SetMusic(bool on)
+    {
+        music_on = on;
+        PlayerPrefs.SetInt(MusicKey, on ? 1 : 0);
+    }
+
+    /// <summary>Sets the effects switch and stores it.</summary>
+    public void SetEffects(bool on)
+    {
+        effects_on = on;
+        PlayerPrefs.SetInt(EffectsKey, on ? 1 : 0);
     }
 
     protected internal override void Update()

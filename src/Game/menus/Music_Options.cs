@@ -4,7 +4,8 @@ namespace Seahop.Game.menus;
 
 /// <summary>
 /// The options panel's two switches. When it first starts (after each scene load) it shows the ticks
-/// "check_music" and "check_effects" as the manager's switches are; each click flips one tick and its switch.
+/// "check_music" and "check_effects" as the manager's switches are; each click flips one tick and its
+/// switch, which the manager stores for the next launch.
 /// </summary>
 public sealed class Music_Options : Behaviour
 {
@@ -32,7 +33,7 @@ public sealed class Music_Options : Behaviour
     {
         if (music == null) return;
         if (music_check != null) music_check.SetActive(!music_check.ActiveSelf);
-        music.music_on = !music.music_on;
+        music.SetMusic(!music.music_on);
     }
 
     /// <summary>Flips the effects switch and its tick.</summary>
@@ -40,6 +41,6 @@ public sealed class Music_Options : Behaviour
     {
         if (music == null) return;
         if (effects_check != null) effects_check.SetActive(!effects_check.ActiveSelf);
-        music.effects_on = !music.effects_on;
+        music.SetEffects(!music.effects_on);
     }
 }

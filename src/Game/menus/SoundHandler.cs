@@ -24,9 +24,17 @@ public sealed class SoundHandler : Behaviour
         if (collision.GameObject.Name == "Player") PlayLanding();
     }
 
+    // Every raft of a run carries a handler: the debug key sounds one landing, not one per raft.
+    private static long _debugFrame = -1;
+    private static World? _debugWorld;
+
     protected internal override void Update()
     {
-        if (Input.GetKeyDown(Key.S)) PlayLanding();
+        if (!Input.GetKeyDown(Key.S)) return;
+        if (_debugFrame == Time.FrameCount && ReferenceEquals(_debugWorld, World.Current)) return;
+        _debugFrame = Time.FrameCount;
+        _debugWorld = World.Current;
+        PlayLanding();
     }
 
     private void PlayLanding()

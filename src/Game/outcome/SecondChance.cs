@@ -37,6 +37,8 @@ public sealed class SecondChance : Behaviour
     protected internal override void OnEnable()
     {
         if (player_controller != null) player_controller.jump = false;
+        // The notice answers a press of the pay button; a panel that opens shows none yet.
+        if (message != null) message.SetActive(false);
     }
 
     protected internal override void Start() => SetUp();

@@ -2,7 +2,11 @@ using Seahop.Engine;
 
 namespace Seahop.Game.prefabs;
 
-/// <summary>The colours of the platform draw table's names ("aqua" … "red") and of the starting platform.</summary>
+/// <summary>
+/// The colours of the platform draw table's names ("aqua" … "red") and of the starting platform.
+/// Red means fire and blue means water on this sea: the ordinary rafts keep clear of both (the
+/// names are the draw table's, the shades are calm woods, greens and pastels).
+/// </summary>
 public static class PlatformPalette
 {
     /// <summary>The starting platform's colour (pale driftwood).</summary>
@@ -10,14 +14,14 @@ public static class PlatformPalette
 
     private static readonly Dictionary<string, Color> Colors = new(StringComparer.Ordinal)
     {
-        ["aqua"] = Color.FromHex("6FE3D2"),
+        ["aqua"] = Color.FromHex("9ED9A0"),
         ["blue"] = Color.FromHex("3C8DE0"),
-        ["bordeaux"] = Color.FromHex("9A2F45"),
+        ["bordeaux"] = Color.FromHex("6E4B2A"),
         ["brown"] = Color.FromHex("A8733F"),
         ["gold"] = Color.FromHex("E8B83A"),
         ["green"] = Color.FromHex("7CC653"),
-        ["orange"] = Color.FromHex("F2893A"),
-        ["pink"] = Color.FromHex("F39AC0"),
+        ["orange"] = Color.FromHex("F2A03A"),
+        ["pink"] = Color.FromHex("C7A6E8"),
         ["silver"] = Color.FromHex("C7CFD8"),
         ["red"] = Color.FromHex("D8432B"),
     };

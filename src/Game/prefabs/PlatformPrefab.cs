@@ -1,6 +1,8 @@
 using System.Numerics;
 using Seahop.Engine;
 using Seahop.Game.course;
+using Seahop.Game.menus;
+using Seahop.Game.platform;
 
 namespace Seahop.Game.prefabs;
 
@@ -62,6 +64,9 @@ public static class PlatformPrefab
         cyl.Height = DeckTop + Keel;
         cyl.Center = new Vector3(0f, (DeckTop - Keel) / 2f, 0f);
         landing.AddComponent<Holder>().smoothTime = FollowSmoothTime;
+        // The thud of a landing comes from the deck that was landed on.
+        landing.AddComponent<AudioSource>().Clip = SoundBank.Clip(Sounds.Land);
+        landing.AddComponent<SoundHandler>();
         return root;
     }
 

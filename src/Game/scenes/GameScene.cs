@@ -37,6 +37,7 @@ public static class GameScene
         SpawnCharacter(start);
         SeaLife.GameWhales();
         GameSceneOutcome.Build();
+        GameSceneFeel.Build();
     }
 
     private static void BuildLight()
@@ -174,6 +175,7 @@ public static class GameScene
         phrase.Color = Color.White.WithAlpha(0f);
         var frasi = phrase.GameObject.AddComponent<Frasi_in_endless>();
         frasi.frasi = L.Phrases;
+        frasi.when = L.PhraseConditions;
         frasi.duration = L.PhraseSeconds;
         frasi.intervallo = L.PhrasePause;
 

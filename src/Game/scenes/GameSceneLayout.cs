@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seahop.Engine;
+using Seahop.Game.course;
 
 namespace Seahop.Game.scenes;
 
@@ -66,20 +67,29 @@ public static class GameSceneLayout
     public static readonly Vector3 SunAngles = new(52f, -35f, 0f);
 
     // ---- texts ----
-    /// <summary>Phrases shown one after another over the run.</summary>
-    public static readonly string[] Phrases =
+    /// <summary>Phrases shown one after another over the run, each with the moment it fits.</summary>
+    public static readonly (string Text, PhraseWhen When)[] PhraseTable =
     {
-        "Hold longer to hop farther!",
-        "Aim for the centre!",
-        "Centre landings double up!",
-        "Red rafts burn, blue rafts cool",
-        "Keep the streak going!",
-        "Nice and easy...",
-        "The sea is calm today",
-        "One hop at a time",
-        "You're on a roll!",
-        "Mind the gap!",
+        ("Hold longer to hop farther!", PhraseWhen.NoScoreYet),
+        ("Aim for the centre!", PhraseWhen.NoScoreYet),
+        ("Release to fly!", PhraseWhen.NoScoreYet),
+        ("Centre landings double up!", PhraseWhen.NoStreak),
+        ("Land in the middle for a strike!", PhraseWhen.NoStreak),
+        ("Keep the streak going!", PhraseWhen.Streak),
+        ("Bullseye after bullseye!", PhraseWhen.Streak),
+        ("You're on a roll!", PhraseWhen.Rolling),
+        ("Look how far you've come!", PhraseWhen.Rolling),
+        ("Red rafts burn, blue rafts cool", PhraseWhen.NotBurning),
+        ("Hot feet! Hop to a blue raft!", PhraseWhen.Burning),
+        ("Nice and easy...", PhraseWhen.NotBurning),
+        ("The sea is calm today", PhraseWhen.NotBurning),
+        ("One hop at a time", PhraseWhen.Always),
+        ("Mind the gap!", PhraseWhen.Always),
     };
+    /// <summary>The phrases' texts, in the table's order.</summary>
+    public static readonly string[] Phrases = Array.ConvertAll(PhraseTable, p => p.Text);
+    /// <summary>When each phrase fits, in the table's order.</summary>
+    public static readonly PhraseWhen[] PhraseConditions = Array.ConvertAll(PhraseTable, p => p.When);
     /// <summary>Seconds a phrase is visible (fades included) and the pause between two.</summary>
     public const float PhraseSeconds = 4f, PhrasePause = 5f;
 }

@@ -41,9 +41,10 @@ public static partial class LoadingScene
     /// <summary>The first-start panel: what the game is, how to play, and a big "Play".</summary>
     private static GameObject Welcome(Transform ui, LoadScene loader)
     {
-        var parts = MenuLook.Modal(ui, "Canvas", WelcomeHeading, WelcomeSize, "ButtonCloseWelcome");
-        // The welcome panel is left only by playing.
+        var parts = MenuLook.Modal(ui, "Canvas", WelcomeHeading, WelcomeSize, "ButtonCloseWelcome", backCloses: false);
+        // The welcome panel is left only by playing: on Android the back key plays too.
         parts.Close.GameObject.SetActive(false);
+        parts.Root.AddComponent<BackKeyAction>().onBack = loader.ButtonSalvare;
         var content = parts.Content;
         MenuLook.Body(content, "Intro", WelcomeIntro, new Vector2(0, -480), new Vector2(820, 200), 48f);
         for (int i = 0; i < Steps.Length; i++)

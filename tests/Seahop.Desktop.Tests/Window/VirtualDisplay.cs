@@ -27,9 +27,9 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = Which("Xvfb");
         if (xvfb is null) return Unavailable("Xvfb is not installed and DISPLAY is not set");
         if (Which("xdotool") is null) return Unavailable("xdotool is not installed");
-        for (int n = 90; n < 140; n++)
+        for (int n = 90; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (!Free(n)) continue;
             var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
             {
                 RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
@@ -48,6 +48,35 @@ public sealed class VirtualDisplay : IDisposable
         }
         return Unavailable("no free display number for Xvfb");
     }
+
+    /// <summary>
+    /// True when display <paramref name="n"/> can be started. A lock file whose server is gone (an Xvfb
+    /// killed outright leaves its lock and socket behind) is cleared, so earlier runs on this machine
+    /// cannot use up the display numbers.
+    /// </summary>
+    private static bool Free(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return !File.Exists(socket);
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && pid > 0 && Alive(pid)) return false;
+            File.Delete(lockFile);
+            if (File.Exists(socket)) File.Delete(socket);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    private static bool Alive(int pid)
+    {
+        try { using var p = Process.GetProcessById(pid); return !p.HasExited; }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
 
     private static VirtualDisplay Unavailable(string why)
     {
@@ -71,7 +100,16 @@ public sealed class VirtualDisplay : IDisposable
     public void Dispose()
     {
         if (_xvfb is null) return;
-        try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        try
+        {
+            if (!_xvfb.HasExited)
+            {
+                // SIGTERM lets Xvfb remove its lock file and socket; a kill would leave them behind.
+                kill(_xvfb.Id, 15);
+                if (!_xvfb.WaitForExit(5000)) { _xvfb.Kill(); _xvfb.WaitForExit(2000); }
+            }
+        }
+        catch (InvalidOperationException) { }
         _xvfb.Dispose();
     }
 }

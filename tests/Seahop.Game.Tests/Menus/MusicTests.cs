@@ -227,3 +227,56 @@ public class MusicTests
         Assert.Equal(own, icon.Color);
     }
 }
+
+/// <summary>The two switches are the player's choice: kept in the real settings file from one launch to the next.</summary>
+public class StoredSwitchTests
+{
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheOptionsSwitchesAreKeptAcrossTwoLaunches(bool musicOn, bool effectsOn)
+    {
+        using var folder = new TempFolder();
+        using (var first = NewHost(dataDir: folder.Path))
+        {
+            first.Load(SceneNames.Menu);
+            first.Step();
+            first.ClickButton("ButtonOptions");
+            if (!musicOn) first.ClickButton("ButtonMusic");
+            if (!effectsOn) first.ClickButton("ButtonEffects");
+            first.Step();
+        }
+
+        using var second = NewHost(dataDir: folder.Path);
+        second.Load(SceneNames.Loading);
+        second.Step(2);
+        var music = Music.Find()!;
+        Assert.Equal(musicOn, music.music_on);
+        Assert.Equal(effectsOn, music.effects_on);
+        Assert.Equal(musicOn, music.BGM!.IsPlaying);
+        Assert.Equal(musicOn ? 1 : 0, second.World.Settings.GetInt(Music.MusicKey, 1));
+        Assert.Equal(effectsOn ? 1 : 0, second.World.Settings.GetInt(Music.EffectsKey, 1));
+        // The options panel shows the kept state, and music stored off can be turned on again.
+        second.World.Scenes.Load(SceneNames.Menu);
+        second.Step(2);
+        second.ClickButton("ButtonOptions");
+        Assert.Equal(musicOn, second.Find("check_music") != null);
+        Assert.Equal(effectsOn, second.Find("check_effects") != null);
+        if (!musicOn)
+        {
+            second.ClickButton("ButtonMusic");
+            second.Step();
+            Assert.True(music.BGM.IsPlaying);
+        }
+    }
+
+    [Fact]
+    public void AFirstLaunchStartsWithBothOn()
+    {
+        using var host = In(SceneNames.Loading);
+        var music = Music.Find()!;
+        Assert.True(music.music_on && music.effects_on);
+        Assert.True(music.BGM!.IsPlaying);
+    }
+}

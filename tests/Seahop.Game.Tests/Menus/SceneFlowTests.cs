@@ -50,6 +50,26 @@ public class SceneFlowTests
         Assert.Equal(1, host.World.Settings.GetInt(LoadScene.FirstStartKey));
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.Android, true)]
+    [InlineData(RuntimePlatform.LinuxPlayer, false)]
+    public void TheBackKeyOnTheWelcomePanelPlaysInsteadOfLeavingADeadEnd(RuntimePlatform platform, bool plays)
+    {
+        using var host = NewHost(platform);
+        host.Load(SceneNames.Loading);
+        host.StepSeconds(4.1f);
+        Assert.NotNull(host.Find("Canvas"));
+        host.TapKey(Key.Escape);
+        host.Step(2);
+        if (plays) Assert.Equal(SceneNames.Game, SceneOf(host));
+        else
+        {
+            Assert.Equal(SceneNames.Loading, SceneOf(host));
+            Assert.NotNull(host.Find("Canvas"));
+            Assert.NotNull(host.Find("ButtonSalvare"));
+        }
+    }
+
     [Fact]
     public void TheWelcomePanelsPlayButtonLoadsGame()
     {
@@ -64,6 +84,8 @@ public class SceneFlowTests
     [InlineData(new[] { "ButtonPlay", "ButtonEndless" }, "Game")]
     [InlineData(new[] { "ButtonPlay", "ButtonLevels" }, "Mappa")]
     [InlineData(new[] { "ButtonPlay", "ButtonTutorial" }, "Tutorial")]
+    [InlineData(new[] { "ButtonPlay", "ButtonTower" }, "NumberedCourse")]
+    [InlineData(new[] { "ButtonPlay", "ButtonSphere" }, "Sphere")]
     [InlineData(new[] { "ButtonSkinsMenu" }, "Skins")]
     [InlineData(new[] { "ButtonShop" }, "Shop")]
     [InlineData(new[] { "ButtonLogin" }, "Login")]
@@ -155,7 +177,7 @@ public class SceneFlowTests
         host.StepSeconds(2.5f);
         host.ReleaseKey(Key.Space);
         Assert.True(host.StepUntil(() => host.Find("ButtonDecline") != null, 900), "the second chance was not offered");
-        host.ClickButton("ButtonDecline");
+        host.PressWhenArmed("ButtonDecline");
         Assert.True(host.StepUntil(() => host.Find("ButtonPlayAgain") != null, 600), "the end screen did not show");
     }
 
@@ -168,7 +190,7 @@ public class SceneFlowTests
         using var host = In(SceneNames.Game);
         LoseTheRun(host);
         int loads = host.World.Scenes.LoadCount;
-        host.ClickButton(button);
+        host.PressWhenArmed(button);
         Assert.True(host.StepUntil(() => host.World.Scenes.LoadCount > loads, 300), "no scene was loaded");
         Assert.Equal(target, SceneOf(host));
     }

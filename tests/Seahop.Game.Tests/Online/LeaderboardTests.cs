@@ -47,7 +47,7 @@ public sealed class LeaderboardTests
         run.Host.Type("Kai");
         run.Host.Step();
         run.Host.Get<InputField>(L.LeaderboardSecondField).Text = "kai@example.org";
-        run.Host.ClickButton(L.LeaderboardSendButton);
+        run.Host.PressWhenArmed(L.LeaderboardSendButton);
         Assert.Equal("Kai", PlayerPrefs.GetString("MyNickname"));
         Assert.True(StepUntil(run.Host, () => PlayerPrefs.GetString("UpdatedMonthlyBestScore") == "57"), "the publish never completed");
         Assert.Equal(Submit_button.Sent, run.Host.Get<Text>("SubmitFeedback").Value);

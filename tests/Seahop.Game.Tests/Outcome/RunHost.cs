@@ -16,12 +16,12 @@ internal sealed class RunHost : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public RunHost(int seed = 1, DateTime? now = null, Action<World>? before = null)
+    public RunHost(int seed = 1, DateTime? now = null, Action<World>? before = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
     {
         GameFixture.ResetStatics();
         FunghettiText.funghettiAmount = 0;
         Clock = new ManualClock(now ?? new DateTime(2026, 5, 14, 10, 30, 0));
-        Host = new HeadlessHost(new WorldOptions { Seed = seed, DataDirectory = _folder.Path, Clock = Clock }, SeahopGame.Setup);
+        Host = new HeadlessHost(new WorldOptions { Seed = seed, DataDirectory = _folder.Path, Clock = Clock, Platform = platform }, SeahopGame.Setup);
         before?.Invoke(Host.World);
         Host.Load("Game");
         Host.Step();
@@ -82,7 +82,7 @@ internal sealed class RunHost : IDisposable
     }
 
     /// <summary>Presses a button of the user interface with a finger, through the event system.</summary>
-    public void Press(string button) => Host.ClickButton(button);
+    public void Press(string button) => Host.PressWhenArmed(button);
 
     public void Dispose()
     {

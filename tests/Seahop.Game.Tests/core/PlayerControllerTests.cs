@@ -220,6 +220,59 @@ public class PlayerControllerTests
         Assert.Equal(0f, c.JumpCounter);
     }
 
+    [Fact]
+    public void AHoldBegunInTheAirCountsAndSquashesOnlyFromTheLanding()
+    {
+        using var host = Stage();
+        var c = Standing(host);
+        var player = host.Get("Player").Transform;
+        var body = host.Get<Rigidbody>("Player");
+        float standing = player.LocalScale.Y;
+        host.HoldKey(Key.Space);
+        host.Step(20);
+        host.ReleaseKey(Key.Space);
+        host.Step();
+        // Pressed again at once, while the launch is still leaving the ground, and held through the flight.
+        host.HoldKey(Key.Space);
+        host.Step(2);
+        Assert.True(host.StepUntil(() => body.Velocity.Y < 0f, 600), "the character never came down");
+        Assert.False(c.IsCharging);
+        Assert.Equal(0f, c.JumpCounter);
+        Assert.Equal(standing, player.LocalScale.Y, 5);
+
+        Assert.True(host.StepUntil(() => c.IsCharging, 600), "the hold never took after the landing");
+        // The charge starts with the landing: its first frame, its first squash step and the charge sound.
+        Assert.Equal(Frame, c.JumpCounter, 4);
+        Assert.Equal(standing - standing / 75f, player.LocalScale.Y, 4);
+        Assert.True(host.Get<AudioSource>("recharge").IsPlaying);
+        host.Step(29);
+        host.ReleaseKey(Key.Space);
+        host.Step();
+        Assert.Equal(30 * Frame * 350f, c.JumpStrong, 1);
+    }
+
+    [Fact]
+    public void TheChargingSoundRisesInPitchWithTheHold()
+    {
+        using var host = Stage();
+        Standing(host);
+        var recharge = host.Get<AudioSource>("recharge");
+        host.HoldKey(Key.Space);
+        host.Step();
+        float first = recharge.Pitch;
+        host.Step(20);
+        float mid = recharge.Pitch;
+        host.Step(60);
+        float late = recharge.Pitch;
+        Assert.InRange(first, 1f, 1.05f);
+        Assert.True(mid > first && late > mid, $"pitches {first}, {mid}, {late}");
+        Assert.Equal(PlayerController.ChargePitchTop, late, 3);
+        host.ReleaseKey(Key.Space);
+        host.Step();
+        Assert.False(recharge.IsPlaying);
+        Assert.Equal(1f, recharge.Pitch);
+    }
+
     private sealed class ContactLog : Behaviour
     {
         public int Enters;

@@ -91,7 +91,7 @@ public static partial class MenuScene
         ButtonStyle[] styles = { ButtonStyle.Primary, ButtonStyle.Secondary, ButtonStyle.Success, ButtonStyle.Danger };
         for (int i = 0; i < names.Length; i++)
         {
-            var b = MenuLook.Button(parts.Content, names[i], PlayChoices[i].label, new Vector2(0, -315 + i * 210), new Vector2(780, 190), styles[i], handlers[i], icons[i]);
+            var b = MenuLook.Button(parts.Content, names[i], PlayChoices[i].label, new Vector2(0, -335 + i * 185), new Vector2(780, 165), styles[i], handlers[i], icons[i]);
             var text = b.Transform.Find("Text")!.GameObject.GetComponent<RectTransform>()!;
             text.AnchoredPosition += new Vector2(0, -26);
             text.SizeDelta = new Vector2(text.SizeDelta.X, 90);

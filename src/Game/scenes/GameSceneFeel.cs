@@ -32,7 +32,7 @@ public static partial class GameSceneFeel
     {
         var banner = UiKit.Panel(hud, BurnBanner, Vector2.Zero, BurnBannerSize, UiKit.Palette.Ink.WithAlpha(0.72f), 50f, shadow: false);
         banner.RaycastTarget = false;
-        UiKit.Anchor(banner, UiKit.Anchors.Top, BurnBannerPos);
+        UiKit.Anchor(banner, UiKit.Anchors.Bottom, BurnBannerPos);
         var b = banner.Transform;
         UiKit.HudText(b, "Hint", BurnHint, new Vector2(-60, -35), new Vector2(640, 70), 46f);
         var seconds = UiKit.HudText(b, "Seconds", "5.0 s", new Vector2(320, -35), new Vector2(160, 70), 46f);

@@ -182,7 +182,7 @@ public static class GameScene
         var plus = new GameObject("score_plus");
         plus.Transform.Position = new Vector3(0f, 2f, 0f);
         var text = plus.AddComponent<TextMesh>();
-        text.CharacterSize = 0.9f;
+        text.CharacterSize = Holder.PlusCharacterSize;
         text.Color = Color.White.WithAlpha(0f);
         plus.AddComponent<fadein_fadeout>();
     }

@@ -23,6 +23,10 @@ public static partial class GameSceneFeel
     /// <summary>Under the score: it shows while the character stands, low on the screen.</summary>
     public static readonly Vector2 HalfwayPos = new(0, 330), HalfwaySize = new(760, 120);
 
+    // ---- game over ----
+    public const string NewBestRibbon = "NewBest";
+    public const string NewBestText = "NEW BEST!";
+
     // ---- pause ----
     public const string PauseButton = "ButtonPause";
     public const string PausePanelName = "PausePanel";

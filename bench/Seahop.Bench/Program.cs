@@ -1,101 +1,302 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
+using Raylib_cs;
 using Seahop.Game.platform;
 
 namespace Seahop.Bench;
 
 /// <summary>
-/// Measures what the desktop build costs: the time to synthesise every sound at start-up, and the
-/// frame rate, draw time and per-frame allocation of the demo scene in the real window at 540×960
-/// (under Xvfb's software GL when there is no display), read from the game's own --report.
-/// Usage: Seahop.Bench [--frames N] [--out DIR]
+/// Measures what the desktop build costs on this machine, each figure beside a baseline taken in the
+/// same run, so that a loaded machine moves both alike:
+/// <list type="bullet">
+/// <item>window frames: "Game" with the bot and "Menu" (and the demo scene) drawn uncapped at 540×960,
+/// each frame's median as a ratio to a bare raylib window of the same size that only clears and swaps;</item>
+/// <item>launch: the whole process, start to the first drawn frame, against a bare raylib process;</item>
+/// <item>headless: update + physics per frame of "Game" with the bot and of "Menu";</item>
+/// <item>allocation and scene loads, from the game's own report.</item>
+/// </list>
+/// Usage: Seahop.Bench [--frames N] [--out DIR] [--launches N]. Exit code 1 when a target is missed.
 /// </summary>
 public static class Program
 {
-    /// <summary>The frame rate the demo must reach.</summary>
-    private const double TargetFps = 60;
+    // ---- targets ----
+    /// <summary>A drawn frame may cost at most this many bare frames.</summary>
+    private const double MaxFrameRatio = 5;
+    /// <summary>Frames per second a drawn scene must reach.</summary>
+    private const double MinFps = 120;
+    /// <summary>Most update + physics per headless frame of "Game" with the bot, in milliseconds.</summary>
+    private const double MaxHeadlessMs = 0.17;
+    /// <summary>A launch may take at most this many bare launches.</summary>
+    private const double MaxLaunchRatio = 1.5;
+    /// <summary>Longest load of "Game" (play again, lightning), in milliseconds.</summary>
+    private const double MaxSceneLoadMs = 30;
+
+    private const int Width = 540, Height = 960;
+    private static readonly List<(string what, bool ok)> Verdicts = new();
 
     public static int Main(string[] args)
     {
-        int frames = 1800;
+        if (args.Length >= 1 && args[0] == "--bare") return Bare(args);
+        int frames = 3000, launches = 3;
         string outDir = Path.Combine(Path.GetTempPath(), "seahop-bench");
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             else if (args[i] == "--out") outDir = args[i + 1];
+            else if (args[i] == "--launches") launches = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
         }
         Directory.CreateDirectory(outDir);
+        Console.WriteLine($"Seahop benchmark: {Environment.ProcessorCount} cores, load average {LoadAverage()}");
 
         MeasureSynthesis();
-        return MeasureWindow(frames, outDir);
-    }
-
-    private static void MeasureSynthesis()
-    {
-        var proc = Process.GetCurrentProcess();
-        var cpu0 = proc.TotalProcessorTime;
-        var sw = Stopwatch.StartNew();
-        long samples = 0;
-        foreach (var name in Sounds.All) samples += SoundBank.Clip(name).Samples.Length;
-        sw.Stop();
-        proc.Refresh();
-        var cpu = proc.TotalProcessorTime - cpu0;
-        Console.WriteLine($"sounds: {Sounds.All.Length} clips, {samples} samples, {sw.Elapsed.TotalMilliseconds:0} ms wall, {cpu.TotalMilliseconds:0} ms CPU (first use, JIT included)");
-    }
-
-    private static int MeasureWindow(int frames, string outDir)
-    {
+        MeasureHeadless(outDir);
         Process? xvfb = null;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
         try
         {
+            string? display = Environment.GetEnvironmentVariable("DISPLAY");
             if (string.IsNullOrEmpty(display))
             {
                 (xvfb, display) = StartXvfb();
-                if (xvfb is null) { Console.WriteLine("window: skipped, no DISPLAY and no Xvfb"); return 0; }
+                if (xvfb is null) { Console.WriteLine("window: skipped, no DISPLAY and no Xvfb"); return Finish(outDir); }
             }
-            var report = Path.Combine(outDir, "demo-report.json");
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "seahop.dll"), "--scene", "Demo", "--frames", frames.ToString(CultureInfo.InvariantCulture),
-                                      "--data-dir", Path.Combine(outDir, "data"), "--report", report, "--seed", "1" })
-                psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display;
-            psi.Environment["SEAHOP_FPS"] = "0"; // uncapped: draw as fast as the machine can
-            var sw = Stopwatch.StartNew();
-            using (var game = Process.Start(psi)!)
-            {
-                game.OutputDataReceived += (_, _) => { };
-                game.ErrorDataReceived += (_, _) => { };
-                game.BeginOutputReadLine(); game.BeginErrorReadLine();
-                game.WaitForExit();
-                if (game.ExitCode != 0) { Console.WriteLine($"window: the game failed with exit code {game.ExitCode}"); return 1; }
-            }
-            sw.Stop();
-            using var doc = JsonDocument.Parse(File.ReadAllText(report));
-            var r = doc.RootElement;
-            var t = r.GetProperty("timing");
-            double fps = r.GetProperty("fps_median").GetDouble();
-            long alloc = r.GetProperty("alloc_bytes_per_frame").GetInt64();
-            Console.WriteLine($"window: demo scene at 540x960, {frames} frames in {sw.Elapsed.TotalSeconds:0.0} s (start-up included)");
-            Console.WriteLine($"  fps_median {fps:0.0}   update {Ms(t, "update_ms")}   physics {Ms(t, "physics_ms")}   draw {Ms(t, "draw_ms")}");
-            Console.WriteLine($"  alloc_bytes_per_frame {alloc}");
-            bool ok = fps >= TargetFps && alloc == 0;
-            Console.WriteLine(ok ? "  meets the target (60 fps or better, no allocation per frame)" : "  BELOW the target (60 fps or better, no allocation per frame)");
-            Console.WriteLine($"  report: {report}");
-            return ok ? 0 : 1;
+            MeasureWindow(frames, outDir, display);
+            MeasureLaunch(launches, outDir, display);
         }
         finally
         {
             if (xvfb is { HasExited: false }) { xvfb.Kill(); xvfb.WaitForExit(); }
             xvfb?.Dispose();
         }
+        return Finish(outDir);
     }
 
-    private static string Ms(JsonElement timing, string phase)
+    private static int Finish(string outDir)
     {
-        var p = timing.GetProperty(phase);
-        return string.Create(CultureInfo.InvariantCulture, $"{p.GetProperty("median").GetDouble():0.00}/{p.GetProperty("p99").GetDouble():0.00} ms");
+        Console.WriteLine();
+        Console.WriteLine("verdict:");
+        foreach (var (what, ok) in Verdicts) Console.WriteLine($"  {(ok ? "meets " : "MISSES")}  {what}");
+        Console.WriteLine($"  reports in {outDir}");
+        return Verdicts.TrueForAll(v => v.ok) ? 0 : 1;
+    }
+
+    // ---- window ----
+
+    private static void MeasureWindow(int frames, string outDir, string display)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"window frames at {Width}x{Height}, uncapped, {frames} frames each (medians after the whole run):");
+        // The bare window first and last, so a change of load during the run shows as two figures.
+        var bare1 = RunBare(display, frames, outDir);
+        var game = RunGame(display, outDir, "Game", frames, autoplay: true);
+        var menu = RunGame(display, outDir, "Menu", frames, autoplay: false);
+        var demo = RunGame(display, outDir, "Demo", frames, autoplay: false);
+        var bare2 = RunBare(display, frames, outDir);
+        if (bare1 is null || bare2 is null) { Console.WriteLine("  the bare raylib window did not run"); Verdicts.Add(("window baseline", false)); return; }
+        double bare = Math.Min(bare1.Value.frameMs, bare2.Value.frameMs);
+        Console.WriteLine($"  bare raylib (clear + swap)  {bare1.Value.frameMs:0.000} ms, again at the end {bare2.Value.frameMs:0.000} ms  (baseline: the lower)");
+        foreach (var (name, r) in new[] { ("Game (bot)", game), ("Menu", menu), ("demo scene", demo) })
+        {
+            if (r is null) { Console.WriteLine($"  {name}: did not run"); Verdicts.Add((name + " window", false)); continue; }
+            var g = r.Value;
+            double ratio = g.frameMs / bare, fps = 1000.0 / g.frameMs;
+            Console.WriteLine($"  {name,-12} frame {g.frameMs:0.000} ms = {ratio:0.00}x bare, {fps:0} fps; draw {g.drawMs:0.000} ms, update {g.updateMs:0.000}, physics {g.physicsMs:0.000}; " +
+                              $"alloc {g.alloc:0.##} B/frame in {g.allocFrames} of {g.steady} frames");
+            if (name == "demo scene") continue; // shown for comparison with older figures; no target
+            Verdicts.Add(($"{name}: frame ≤ {MaxFrameRatio}x bare ({ratio:0.00}x) and ≥ {MinFps} fps ({fps:0})", ratio <= MaxFrameRatio && fps >= MinFps));
+            Verdicts.Add(($"{name}: no allocation in steady-state window frames ({g.allocFrames} allocated)", g.allocFrames == 0));
+        }
+    }
+
+    private readonly record struct GameFigures(double frameMs, double drawMs, double updateMs, double physicsMs, double alloc, long allocFrames, long steady,
+                                               double launchMs, int loads, double loadMedian, double loadMax, double workMs);
+
+    private static GameFigures? RunGame(string? display, string outDir, string scene, int frames, bool autoplay, bool headless = false, string tag = "")
+    {
+        var report = Path.Combine(outDir, $"{scene.ToLowerInvariant()}{(headless ? "-headless" : "")}{tag}.json");
+        File.Delete(report);
+        var data = Path.Combine(outDir, "data-" + scene + tag + (headless ? "-h" : ""));
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        var a = new List<string> { Path.Combine(AppContext.BaseDirectory, "seahop.dll"), "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture),
+                                   "--data-dir", data, "--report", report, "--seed", "1" };
+        if (autoplay) a.Add("--autoplay");
+        if (headless) a.Add("--headless");
+        var code = RunProcess(a, display, fps0: true, out _);
+        if (code != 0 || !File.Exists(report)) { Console.WriteLine($"  {scene}: the game failed with exit code {code}"); return null; }
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var r = doc.RootElement;
+        var t = r.GetProperty("timing");
+        double Median(string p) => t.TryGetProperty(p, out var e) ? e.GetProperty("median").GetDouble() : 0;
+        var load = r.GetProperty("scene_load_ms");
+        return new GameFigures(Median("frame_ms"), Median("draw_ms"), Median("update_ms"), Median("physics_ms"),
+            r.GetProperty("alloc_bytes_per_frame").GetDouble(), r.GetProperty("alloc_frames").GetInt64(), r.GetProperty("steady_frames").GetInt64(),
+            r.TryGetProperty("launch_ms", out var l) ? l.GetDouble() : 0,
+            load.GetProperty("count").GetInt32(), load.GetProperty("median").GetDouble(), load.GetProperty("max").GetDouble(), Median("total_ms"));
+    }
+
+    private static (double frameMs, double launchMs)? RunBare(string display, int frames, string outDir)
+    {
+        _ = outDir;
+        var a = new List<string> { Path.Combine(AppContext.BaseDirectory, "Seahop.Bench.dll"), "--bare", frames.ToString(CultureInfo.InvariantCulture) };
+        if (RunProcess(a, display, fps0: true, out var stdout) != 0) return null;
+        foreach (var line in stdout.Split('\n'))
+        {
+            if (!line.StartsWith("bare ", StringComparison.Ordinal)) continue;
+            var parts = line.Split(' ');
+            return (double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture));
+        }
+        return null;
+    }
+
+    // ---- launch ----
+
+    private static void MeasureLaunch(int launches, string outDir, string display)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"launch, process start to the first drawn frame, median of {launches}:");
+        var bare = new List<double>(); var start = new List<double>(); var menu = new List<double>();
+        for (int i = 0; i < launches; i++)
+        {
+            // Interleaved, so that a change of load touches every kind alike.
+            if (RunBare(display, 1, outDir) is { } b) bare.Add(b.launchMs);
+            if (RunGame(display, outDir, "Menu", 1, autoplay: false, tag: "-launch") is { } m) menu.Add(m.launchMs);
+            if (RunGame(display, outDir, "Loading", 1, autoplay: false, tag: "-launch") is { } s) start.Add(s.launchMs);
+        }
+        if (bare.Count == 0) { Verdicts.Add(("launch baseline", false)); return; }
+        double mb = MedianOf(bare);
+        Console.WriteLine($"  bare raylib process  {mb:0} ms");
+        foreach (var (name, list) in new[] { ("start-up screen", start), ("Menu", menu) })
+        {
+            if (list.Count == 0) { Console.WriteLine($"  {name}: did not run"); Verdicts.Add(($"launch to {name}", false)); continue; }
+            double m = MedianOf(list), ratio = m / mb;
+            Console.WriteLine($"  {name,-20} {m:0} ms = {ratio:0.00}x bare");
+            Verdicts.Add(($"launch to {name} ≤ {MaxLaunchRatio}x bare ({ratio:0.00}x)", ratio <= MaxLaunchRatio));
+        }
+    }
+
+    // ---- headless ----
+
+    private static void MeasureHeadless(string outDir)
+    {
+        Console.WriteLine();
+        Console.WriteLine("headless frames (fixed 1/60 s clock, no drawing), update + physics per frame:");
+        var game = RunGame(null, outDir, "Game", 6000, autoplay: true, headless: true);
+        var menu = RunGame(null, outDir, "Menu", 3000, autoplay: false, headless: true);
+        if (game is { } g)
+        {
+            Console.WriteLine($"  Game (bot, 6000 frames)  {g.workMs:0.000} ms median (update {g.updateMs:0.000}, physics {g.physicsMs:0.000}); " +
+                              $"alloc {g.alloc:0.##} B/frame in {g.allocFrames} of {g.steady} frames; {g.loads} reloads, median {g.loadMedian:0.0} ms, max {g.loadMax:0.0} ms");
+            Verdicts.Add(($"headless Game: update + physics ≤ {MaxHeadlessMs} ms ({g.workMs:0.000})", g.workMs <= MaxHeadlessMs));
+            Verdicts.Add(($"headless Game: no allocation in steady-state frames ({g.allocFrames} allocated)", g.allocFrames == 0));
+            if (g.loads > 0) Verdicts.Add(($"loading Game ≤ {MaxSceneLoadMs} ms (max {g.loadMax:0.0} ms of {g.loads})", g.loadMax <= MaxSceneLoadMs));
+        }
+        else Verdicts.Add(("headless Game", false));
+        if (menu is { } m)
+        {
+            Console.WriteLine($"  Menu (3000 frames)       {m.workMs:0.000} ms median; alloc {m.alloc:0.##} B/frame in {m.allocFrames} of {m.steady} frames");
+            Verdicts.Add(($"headless Menu: no allocation in steady-state frames ({m.allocFrames} allocated)", m.allocFrames == 0));
+        }
+        else Verdicts.Add(("headless Menu", false));
+        MeasureReload(outDir);
+    }
+
+    /// <summary>
+    /// Reloads of "Game" (what play again and every lightning strike do), timed in this process on
+    /// the headless host: the scene runs 20 frames between reloads, the first load is left out.
+    /// </summary>
+    private static void MeasureReload(string outDir)
+    {
+        var data = Path.Combine(outDir, "data-reload");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        using var host = new Seahop.Engine.HeadlessHost(new Seahop.Engine.WorldOptions { Seed = 1, DataDirectory = data }, Seahop.Game.SeahopGame.Setup);
+        host.Load("Game");
+        double first = host.World.Scenes.LastLoadMs;
+        var times = new List<double>();
+        for (int i = 0; i < 60; i++)
+        {
+            for (int f = 0; f < 20; f++) host.Step();
+            host.World.Scenes.LoadNow("Game");
+            times.Add(host.World.Scenes.LastLoadMs);
+        }
+        // The first ten reloads still compile code on first use; the rest is the steady cost.
+        var steady = times.GetRange(10, times.Count - 10);
+        double med = MedianOf(new List<double>(steady)), max = steady.Max();
+        Console.WriteLine($"  reloading Game ({steady.Count} times after 10 to warm up): median {med:0.0} ms, max {max:0.0} ms (first load {first:0} ms)");
+        Verdicts.Add(($"loading Game ≤ {MaxSceneLoadMs} ms (median {med:0.0}, max {max:0.0})", max <= MaxSceneLoadMs));
+    }
+
+    // ---- the bare window, run as a child process of this program ----
+
+    /// <summary>`--bare N`: a raylib window of the game's size that clears and swaps N frames; prints "bare FRAME_MS LAUNCH_MS".</summary>
+    private static int Bare(string[] args)
+    {
+        int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Width, Height, "Seahop bare baseline");
+        if (!Raylib.IsWindowReady()) return 1;
+        Raylib.SetTargetFPS(0);
+        var times = new double[Math.Max(1, frames - 1)];
+        double launch = 0;
+        long prev = 0;
+        for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (f > 0) times[f - 1] = (now - prev) * 1000.0 / Stopwatch.Frequency;
+            prev = now;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(205, 235, 250, 255));
+            Raylib.EndDrawing();
+            if (f == 0)
+            {
+                using var self = Process.GetCurrentProcess();
+                launch = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            }
+        }
+        Raylib.CloseWindow();
+        double median = frames > 1 ? MedianOf(new List<double>(times)) : 0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare {median:0.0000} {launch:0.0}"));
+        return 0;
+    }
+
+    // ---- helpers ----
+
+    private static void MeasureSynthesis()
+    {
+        var sw = Stopwatch.StartNew();
+        long samples = 0;
+        foreach (var name in Sounds.All) samples += SoundBank.Clip(name).Samples.Length;
+        Console.WriteLine($"sounds: {Sounds.All.Length} clips, {samples} samples synthesised in {sw.Elapsed.TotalMilliseconds:0} ms (first use, JIT included; the game does this off the first frame's path)");
+    }
+
+    private static int RunProcess(List<string> args, string? display, bool fps0, out string stdout)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display;
+        if (fps0) psi.Environment["SEAHOP_FPS"] = "0"; // uncapped: draw as fast as the machine can
+        var output = new StringBuilder();
+        using var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine(); p.BeginErrorReadLine();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(5))) { p.Kill(true); stdout = ""; return -1; }
+        p.WaitForExit();
+        lock (output) stdout = output.ToString();
+        return p.ExitCode;
+    }
+
+    private static double MedianOf(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; } catch (IOException) { return "unknown"; }
     }
 
     private static (Process?, string) StartXvfb()

@@ -13,6 +13,7 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public string? DataDir { get; private set; }
     public string? Report { get; private set; }
+    public string? Trace { get; private set; }
     public string? Broker { get; private set; }
     public bool Android { get; private set; }
     public Seahop.Engine.LogLevel LogLevel { get; private set; } = Seahop.Engine.LogLevel.Info;
@@ -29,6 +30,7 @@ public sealed class CommandLine
         "  --screenshot FILE   (window) save a PNG of the last frame before exiting\n" +
         "  --data-dir DIR      where the stored settings and logs live\n" +
         "  --report FILE       write a JSON summary of the run at exit\n" +
+        "  --trace FILE        write the character's position every frame (to compare two runs)\n" +
         "  --broker URL        use this MQTT broker (mqtt://host:port) instead of the embedded one\n" +
         "  --platform android  behave as the Android build (Escape is the back key)\n" +
         "  --log-level LEVEL   what goes to the log: error, warning, info (default), debug\n" +
@@ -88,6 +90,7 @@ public sealed class CommandLine
                 case "--screenshot": c.Screenshot = Value(); break;
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--report": c.Report = Value(); break;
+                case "--trace": c.Trace = Value(); break;
                 case "--broker":
                     var b = Value();
                     if (!Uri.TryCreate(b, UriKind.Absolute, out var uri) || uri.Scheme != "mqtt" || uri.Port <= 0) throw new FormatException($"--broker needs a URL like mqtt://host:1883, not '{b}'");

@@ -15,10 +15,12 @@ internal static class HeadlessRun
         host.Load(scene);
         long frames = 0;
         long limit = cl.Frames ?? long.MaxValue;
+        using var trace = cl.Trace != null ? new RunTrace(cl.Trace) : null;
         while (frames < limit && !host.World.QuitRequested && !ShutdownSignals.Requested)
         {
             host.Step();
             frames++;
+            trace?.Frame(host.World, frames);
         }
         if (ShutdownSignals.Requested) host.World.Log.Info($"Stopping: {ShutdownSignals.SignalName} received after {frames} frame(s)");
         if (cl.Report != null) RunReport.Write(cl.Report, host.World, host.Stats, frames);

@@ -50,8 +50,9 @@ public static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine(CommandLine.OneLine($"seahop: {OneLine(e.Message)} ({e.GetType().Name}; details in {Path.Combine(dataDir, "seahop.log")})"));
-            AppendToLog(dataDir, e);
+            bool logged = AppendToLog(dataDir, e);
+            string where = logged ? $"; details in {Path.Combine(dataDir, "seahop.log")}" : "";
+            Console.Error.WriteLine(CommandLine.OneLine($"seahop: {OneLine(e.Message)} ({e.GetType().Name}{where})"));
             return 1;
         }
     }
@@ -63,15 +64,16 @@ public static class Program
     }
 
     /// <summary>Adds a crash's full exception to the log file (the world's log is closed by now).</summary>
-    private static void AppendToLog(string dataDir, Exception e)
+    private static bool AppendToLog(string dataDir, Exception e)
     {
         var path = Path.Combine(dataDir, "seahop.log");
         try
         {
-            if (FileKinds.Of(path) is not (FileKind.Missing or FileKind.Regular)) return;
+            if (FileKinds.Of(path) is not (FileKind.Missing or FileKind.Regular)) return false;
             File.AppendAllText(path, "ERROR seahop stopped: " + e + Environment.NewLine);
+            return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>The world options for this command line.</summary>

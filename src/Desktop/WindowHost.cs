@@ -32,6 +32,7 @@ internal static class WindowHost
 
     public static int Run(CommandLine cl)
     {
+        var phases = new StartupPhases();
         // Before the store is opened or raylib is touched: without a display its set-up crashes.
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay) throw new NoDisplayException(noDisplay);
         using var world = new World(Program.OptionsFor(cl, headless: false));
@@ -41,6 +42,7 @@ internal static class WindowHost
         OnlineSetup.Attach(cl, world);
         _dataDirectory = world.Options.DataDirectory;
         _screenshotError = null;
+        phases.Mark("world");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -50,6 +52,7 @@ internal static class WindowHost
             Console.Error.WriteLine("seahop: cannot open a window (is there a display?); --headless runs without one");
             return 1;
         }
+        phases.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (the Android back key)
         PlaceWindow(world);
         Raylib.SetTargetFPS(0);               // frames are paced below, so draw time excludes the wait
@@ -68,12 +71,14 @@ internal static class WindowHost
             world.Screen.Width = Raylib.GetScreenWidth();
             world.Screen.Height = Raylib.GetScreenHeight();
             if (cl.Autoplay) GameHooks.EnableAutoplay(world);
+            phases.Mark("renderer");
             world.Scenes.LoadNow(scene);
+            phases.Mark("scene");
 
             var input = new RaylibInput();
             var snapshot = new InputSnapshot();
             var pause = new PauseTracker();
-            long frameStart = Stopwatch.GetTimestamp(), previous = frameStart;
+            long frameStart = Stopwatch.GetTimestamp(), previous = frameStart, previousStart = frameStart;
             while (frames < limit && !world.QuitRequested && !Raylib.WindowShouldClose() && !ShutdownSignals.Requested)
             {
                 frameStart = Stopwatch.GetTimestamp();
@@ -99,8 +104,15 @@ internal static class WindowHost
                 screenshotTaken |= last && cl.Screenshot != null;
                 long d1 = Stopwatch.GetTimestamp();
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
-                stats.Record(world.LastTiming, d1 - d0, a1 - a0);
-                if (frames == 1) world.Log.Info(ReadyLine);
+                stats.Record(world.LastTiming, d1 - d0, a1 - a0, world.Scenes, frames == 1 ? 0 : frameStart - previousStart);
+                previousStart = frameStart;
+                if (frames == 1)
+                {
+                    stats.LaunchMs = LaunchMs();
+                    phases.Mark("first frame");
+                    if (world.Log.DebugEnabled) world.Log.Debug(phases.Text(stats.LaunchMs));
+                    world.Log.Info(ReadyLine);
+                }
 
                 if (targetFps > 0)
                 {
@@ -179,6 +191,13 @@ internal static class WindowHost
             finally { Raylib.MemFree(png); }
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Milliseconds from the start of this process to now (the first frame is on the screen).</summary>
+    private static double LaunchMs()
+    {
+        using var self = Process.GetCurrentProcess();
+        return Math.Max(0, (DateTime.Now - self.StartTime).TotalMilliseconds);
     }
 
     private static int FrameRate()

@@ -96,6 +96,22 @@ public sealed class ProgressSafetyTests : IDisposable
     }
 
     [SkippableFact]
+    public void AFolderTheGameMayNotEnterIsOneLineAndANonZeroExit()
+    {
+        Skip.If(SeahopProcess.IsRoot && !SeahopProcess.CanDropRoot, "running as root without setpriv: file rights cannot be met");
+        var data = Path_("closed");
+        SeahopProcess.SeedStore(data, ("funghetti", 5));
+        File.SetUnixFileMode(data, UnixFileMode.None);
+
+        var (code, errors) = SeahopProcess.Run(null, true, "--headless", "--scene", "Menu", "--frames", "5", "--data-dir", data);
+
+        Assert.NotEqual(0, code);
+        Assert.Contains("Permission denied", Assert.Single(errors));
+        File.SetUnixFileMode(data, (UnixFileMode)Convert.ToInt32("755", 8));
+        Assert.Equal(5, SeahopProcess.ReadInt(Path.Combine(data, "settings.db"), "funghetti"));
+    }
+
+    [SkippableFact]
     public void AReadOnlyFolderShowsTheSavedProgressAndChangesNothing()
     {
         Skip.If(SeahopProcess.IsRoot && !SeahopProcess.CanDropRoot, "running as root without setpriv: file rights cannot be met");

@@ -5,24 +5,27 @@ using EngineMesh = Seahop.Engine.Mesh;
 namespace Seahop.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of the engine's meshes, keyed by mesh identity. A mesh is uploaded the first time it
-/// is drawn and again whenever its <see cref="EngineMesh.Version"/> moves: in place (the same GPU
-/// buffers, new contents) while its vertex count and triangle list stay the same, from scratch when
-/// they change. Meshes up to 65536 vertices keep their index buffer (raylib's indices are 16-bit);
-/// larger ones are expanded into a plain triangle list, which has no such limit. Meshes not drawn for
-/// a while are freed, so scene loads do not leak GPU memory.
+/// GPU copies of the engine's meshes, keyed by mesh identity. Every mesh goes to the GPU as a plain
+/// triangle list (three corners of its own per triangle) carrying the face normal, so the shader can
+/// light each facet once per vertex instead of rebuilding a normal for every pixel; the game's look is
+/// faceted whatever normals a mesh carries. A mesh is uploaded the first time it is drawn and again
+/// whenever its <see cref="EngineMesh.Version"/> moves: in place (the same GPU buffers, new contents)
+/// while its triangle list and vertex count stay the same, from scratch when they change. Only the
+/// buffers whose lists changed are sent (the sea moves its positions, never its colours). Meshes not
+/// drawn for a while are freed, so scene loads do not leak GPU memory.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
     /// <summary>Frames a mesh may go undrawn before its GPU copy is freed.</summary>
     public const int EvictAfterFrames = 180;
-    private const int MaxIndexedVertices = ushort.MaxValue + 1;
 
     private sealed class Entry
     {
         public Mesh Gpu;
-        public bool Uploaded, Broken, Indexed, HasNormals, HasUv, HasColors;
+        public bool Uploaded, Broken, HasUv, HasColors;
         public int Version = -1, Topology = -1, VertexCount;
+        // Versions of the lists last copied, so an update sends only the lists that were set again.
+        public int UvVersion, ColorsVersion;
         public long LastUsed;
     }
 
@@ -56,15 +59,17 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         int n = mesh.VertexCount;
         var tris = mesh.Triangles;
         bool sameShape = e.Uploaded && e.Topology == mesh.TopologyVersion && e.VertexCount == n
-                         && e.HasNormals == (mesh.Normals.Length == n) && e.HasUv == (mesh.Uv.Length == n) && e.HasColors == (mesh.Colors.Length == n);
+                         && e.HasUv == (mesh.Uv.Length == n) && e.HasColors == (mesh.Colors.Length == n);
         if (sameShape && !e.Broken)
         {
-            Fill(mesh, e);
             int count = e.Gpu.VertexCount;
+            // Positions (and so the face normals) are re-sent on every version, since they may be
+            // rewritten in place; colours and texture coordinates only when they were set again.
+            FillPositions(mesh, e);
             Raylib.UpdateMeshBuffer(e.Gpu, 0, e.Gpu.Vertices, count * 12, 0);
-            if (e.HasUv) Raylib.UpdateMeshBuffer(e.Gpu, 1, e.Gpu.TexCoords, count * 8, 0);
-            if (e.HasNormals) Raylib.UpdateMeshBuffer(e.Gpu, 2, e.Gpu.Normals, count * 12, 0);
-            if (e.HasColors) Raylib.UpdateMeshBuffer(e.Gpu, 3, e.Gpu.Colors, count * 4, 0);
+            Raylib.UpdateMeshBuffer(e.Gpu, 2, e.Gpu.Normals, count * 12, 0);
+            if (e.HasUv && e.UvVersion != mesh.UvVersion) { FillUv(mesh, e); Raylib.UpdateMeshBuffer(e.Gpu, 1, e.Gpu.TexCoords, count * 8, 0); }
+            if (e.HasColors && e.ColorsVersion != mesh.ColorsVersion) { FillColors(mesh, e); Raylib.UpdateMeshBuffer(e.Gpu, 3, e.Gpu.Colors, count * 4, 0); }
             InPlaceUpdates++;
             return;
         }
@@ -84,48 +89,59 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 return;
             }
         }
-        e.Indexed = n <= MaxIndexedVertices;
-        e.HasNormals = mesh.Normals.Length == n;
         e.HasUv = mesh.Uv.Length == n;
         e.HasColors = mesh.Colors.Length == n;
-        var gpu = new Mesh(e.Indexed ? n : triCount * 3, triCount);
+        // No index buffer: corners are never shared, since each carries its own face's normal.
+        var gpu = new Mesh(triCount * 3, triCount);
         gpu.AllocVertices();
-        if (e.HasNormals) gpu.AllocNormals();
+        gpu.AllocNormals();
         if (e.HasUv) gpu.AllocTexCoords();
         if (e.HasColors) gpu.AllocColors();
-        if (e.Indexed)
-        {
-            gpu.AllocIndices();
-            for (int i = 0; i < triCount * 3; i++) gpu.Indices[i] = (ushort)tris[i];
-        }
         e.Gpu = gpu;
-        Fill(mesh, e);
+        FillPositions(mesh, e);
+        if (e.HasUv) FillUv(mesh, e);
+        if (e.HasColors) FillColors(mesh, e);
         Raylib.UploadMesh(ref e.Gpu, mesh.IsDynamic);
         e.Uploaded = true;
         FullUploads++;
     }
 
-    /// <summary>Copies the engine mesh's lists into raylib's CPU arrays (expanded per triangle corner when not indexed).</summary>
-    private static void Fill(EngineMesh mesh, Entry e)
+    /// <summary>Copies the corners of every triangle and gives each the face normal (zero for a degenerate face).</summary>
+    private static void FillPositions(EngineMesh mesh, Entry e)
     {
-        var v = mesh.Vertices; var nr = mesh.Normals; var uv = mesh.Uv; var col = mesh.Colors; var tris = mesh.Triangles;
+        var v = mesh.Vertices; var tris = mesh.Triangles;
         int count = e.Gpu.VertexCount;
         var pv = (Vector3*)e.Gpu.Vertices;
         var pn = (Vector3*)e.Gpu.Normals;
-        var pt = (Vector2*)e.Gpu.TexCoords;
-        byte* pc = e.Gpu.Colors;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i + 2 < count; i += 3)
         {
-            int s = e.Indexed ? i : tris[i];
-            pv[i] = v[s];
-            if (e.HasNormals) pn[i] = nr[s];
-            if (e.HasUv) pt[i] = uv[s];
-            if (e.HasColors)
-            {
-                var c = col[s];
-                pc[i * 4] = ToByte(c.R); pc[i * 4 + 1] = ToByte(c.G); pc[i * 4 + 2] = ToByte(c.B); pc[i * 4 + 3] = ToByte(c.A);
-            }
+            var a = v[tris[i]]; var b = v[tris[i + 1]]; var c = v[tris[i + 2]];
+            pv[i] = a; pv[i + 1] = b; pv[i + 2] = c;
+            var n = Vector3.Cross(b - a, c - a);
+            float len = n.Length();
+            n = len > 1e-12f ? n / len : Vector3.Zero;
+            pn[i] = n; pn[i + 1] = n; pn[i + 2] = n;
         }
+    }
+
+    private static void FillUv(EngineMesh mesh, Entry e)
+    {
+        var uv = mesh.Uv; var tris = mesh.Triangles;
+        var pt = (Vector2*)e.Gpu.TexCoords;
+        for (int i = 0; i < e.Gpu.VertexCount; i++) pt[i] = uv[tris[i]];
+        e.UvVersion = mesh.UvVersion;
+    }
+
+    private static void FillColors(EngineMesh mesh, Entry e)
+    {
+        var col = mesh.Colors; var tris = mesh.Triangles;
+        byte* pc = e.Gpu.Colors;
+        for (int i = 0; i < e.Gpu.VertexCount; i++)
+        {
+            var c = col[tris[i]];
+            pc[i * 4] = ToByte(c.R); pc[i * 4 + 1] = ToByte(c.G); pc[i * 4 + 2] = ToByte(c.B); pc[i * 4 + 3] = ToByte(c.A);
+        }
+        e.ColorsVersion = mesh.ColorsVersion;
     }
 
     private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);

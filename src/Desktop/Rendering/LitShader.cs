@@ -7,8 +7,10 @@ namespace Seahop.Desktop.Rendering;
 /// The shader of every mesh: flat-shaded lighting (one sun, a sky/ground ambient, up to
 /// <see cref="MaxPointLights"/> point lights), a material colour with opacity, an optional texture
 /// with offset and scale, emission, unlit materials and distance fog towards the horizon colour.
-/// Flat shading comes from the screen-space derivatives of the position, so every mesh looks faceted
-/// whatever its normals, and the facing test makes the winding of the triangles irrelevant.
+/// The light of a facet is worked out once per corner from the face normal the mesh cache bakes into
+/// every corner, and handed to the pixels unchanged (a flat varying): under software GL the pixel
+/// stage is what a frame pays for, so it does no more than a multiply, an optional texture fetch and
+/// the fog. The normal is turned towards the eye, so the winding of the triangles does not matter.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -18,29 +20,13 @@ internal sealed class LitShader : IDisposable
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
+        in vec3 vertexNormal;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
+        uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        out vec3 fragPos;
-        out vec2 fragUv;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragUv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPos;
-        in vec2 fragUv;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
         uniform vec4 baseColor;
         uniform vec4 surface;      // x: unlit, y: emission, z: textured, w: fogged
         uniform vec3 viewPos;
@@ -51,34 +37,59 @@ internal sealed class LitShader : IDisposable
         uniform vec4 pointPos[4];  // xyz position, w range
         uniform vec4 pointColor[4];
         uniform int pointCount;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        out vec4 finalColor;
+        out vec3 fragPos;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        flat out vec3 fragLight;
         void main()
         {
-            vec4 albedo = baseColor * fragColor;
-            if (surface.z > 0.5) albedo *= texture(texture0, fragUv);
-            vec3 toEye = viewPos - fragPos;
-            vec3 color;
-            if (surface.x > 0.5) color = albedo.rgb;
-            else
+            vec3 pos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragPos = pos;
+            fragUv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragColor = baseColor * vertexColor;
+            vec3 light = vec3(1.0);
+            if (surface.x < 0.5)
             {
-                vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
-                if (dot(n, toEye) < 0.0) n = -n;
-                vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                vec3 n = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+                float len = length(n);
+                n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
+                if (dot(n, viewPos - pos) < 0.0) n = -n;
+                light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 light += sunColor * max(dot(n, -sunDir), 0.0);
                 for (int i = 0; i < pointCount; i++)
                 {
-                    vec3 d = pointPos[i].xyz - fragPos;
+                    vec3 d = pointPos[i].xyz - pos;
                     float dist = length(d);
                     float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
                     light += pointColor[i].rgb * max(dot(n, d / max(dist, 1e-4)), 0.0) * att * att;
                 }
-                color = albedo.rgb * light + albedo.rgb * surface.y;
+                light += vec3(surface.y);
             }
+            fragLight = light;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        flat in vec3 fragLight;
+        uniform sampler2D texture0;
+        uniform vec4 surface;      // x: unlit, y: emission, z: textured, w: fogged
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;     // x: start, y: 1 / (end - start)
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = fragColor;
+            if (surface.z > 0.5) albedo *= texture(texture0, fragUv);
+            vec3 color = albedo.rgb * fragLight;
             if (surface.w > 0.5)
             {
-                float f = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+                float f = clamp((length(viewPos - fragPos) - fogRange.x) * fogRange.y, 0.0, 1.0);
                 color = mix(color, fogColor, f);
             }
             finalColor = vec4(color, albedo.a);
@@ -115,7 +126,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _ambientSky, ambientSky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientGround, ambientGround, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogRange.X, 1f / MathF.Max(fogRange.Y - fogRange.X, 1e-3f)), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValueV(Shader, _pointPos, pointPos, ShaderUniformDataType.Vec4, MaxPointLights);
         Raylib.SetShaderValueV(Shader, _pointColor, pointColor, ShaderUniformDataType.Vec4, MaxPointLights);
         Raylib.SetShaderValue(Shader, _pointCount, pointCount, ShaderUniformDataType.Int);

@@ -28,7 +28,13 @@ public static class FileKinds
         if (path.Length == 0) return FileKind.Missing;
         if (OperatingSystem.IsLinux() && !_statxMissing)
         {
-            try { return OfLinux(path, followLinks); }
+            try
+            {
+                var kind = OfLinux(path, followLinks, out int errno);
+                // ENOSYS (an old kernel) or EPERM (a sandbox that filters the call): ask .NET instead.
+                if (errno is not (38 or 1)) return kind;
+                _statxMissing = true;
+            }
             catch (EntryPointNotFoundException) { _statxMissing = true; }
             catch (DllNotFoundException) { _statxMissing = true; }
         }
@@ -37,13 +43,15 @@ public static class FileKinds
         return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
     }
 
-    private static unsafe FileKind OfLinux(string path, bool followLinks)
+    private static unsafe FileKind OfLinux(string path, bool followLinks, out int errno)
     {
         // struct statx: stx_mode is the 16-bit field at offset 28 on every architecture.
         byte* buffer = stackalloc byte[256];
+        errno = 0;
         if (Statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, StatxType, buffer) != 0)
         {
             // ENOENT, ENOTDIR (a path under a file), ELOOP: nothing usable is there.
+            errno = Marshal.GetLastPInvokeError();
             return FileKind.Missing;
         }
         int mode = *(ushort*)(buffer + 28) & 0xF000;

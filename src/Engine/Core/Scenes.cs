@@ -108,6 +108,9 @@ public sealed class SceneRegistry
 
     private AsyncOperation? _pendingOp;
 
+    /// <summary>Milliseconds the last load took: the old scene's teardown, the build, wake-up and after-load callbacks.</summary>
+    public double LastLoadMs { get; private set; }
+
     private void DoLoad(SceneDefinition def)
     {
         var prev = World.CurrentOrNull;
@@ -117,6 +120,7 @@ public sealed class SceneRegistry
             // Held-back loads belong to the scene that started them.
             _async.Clear();
             Active = new Scene(def.Name, def.BuildIndex);
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             _world.BuildScene(def);
             LoadCount++;
             var handlers = SceneLoaded;
@@ -126,6 +130,7 @@ public sealed class SceneRegistry
                     try { ((Action<Scene>)h)(Active); }
                     catch (Exception e) { _world.ReportException(e, "an after-load callback"); }
                 }
+            LastLoadMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         finally { if (prev != null) prev.MakeCurrent(); }
     }

@@ -35,15 +35,17 @@ public sealed partial class World
             if (InputFilter != null)
             {
                 input ??= _ownSnapshot;
+                long f0 = AllocationTrace.Enabled ? AllocationTrace.Now() : 0;
                 try { InputFilter(input); } catch (Exception e) { ReportException(e, "the input filter"); }
+                if (AllocationTrace.Enabled) AllocationTrace.Note(this, f0, "input filter");
             }
             Input.BeginFrame(input);
             while (_mainThreadQueue.TryDequeue(out var action))
             {
                 try { action(); } catch (Exception e) { ReportException(e, "a main-thread callback"); }
             }
-            ProcessUi();
-            RunStarts();
+            Phase(static w => w.ProcessUi(), "UI");
+            Phase(static w => w.RunStarts(), "Start");
 
             long tp0 = Stopwatch.GetTimestamp();
             _physicsAccumulator += Time.DeltaTimeDouble;
@@ -59,13 +61,14 @@ public sealed partial class World
             long tp1 = Stopwatch.GetTimestamp();
 
             ForEachLive(CallbackMask.Update, static c => c.Update(), "Update");
-            Routines.ResumeFrame();
+            Phase(static w => w.Routines.ResumeFrame(), "routines");
             ForEachLive(CallbackMask.LateUpdate, static c => c.LateUpdate(), "LateUpdate");
-            RunDestroys();
-            CompactLive();
+            Phase(static w => { w.RunDestroys(); w.CompactLive(); }, "destroys");
             Scenes.RunPendingLoad();
+            long s0 = AllocationTrace.Enabled ? AllocationTrace.Now() : 0;
             try { Settings.Flush(); } catch (Exception e) { Log.Error("Settings could not be written: " + e.Message); }
             Log.Flush();
+            if (AllocationTrace.Enabled) AllocationTrace.Note(this, s0, "settings flush");
             long t1 = Stopwatch.GetTimestamp();
             LastTiming = new FrameTiming(t1 - t0 - (tp1 - tp0), tp1 - tp0, steps);
             Time.EndFrame();
@@ -98,9 +101,9 @@ public sealed partial class World
         {
             Physics.BeforeFixedUpdate();
             ForEachLive(CallbackMask.FixedUpdate, static c => c.FixedUpdate(), "FixedUpdate");
-            Physics.Step((float)Time.FixedDeltaTime);
-            Physics.DispatchEvents();
-            Routines.ResumeFixed();
+            Phase(static w => w.Physics.Step((float)w.Time.FixedDeltaTime), "physics step");
+            Phase(static w => w.Physics.DispatchEvents(), "contacts");
+            Phase(static w => w.Routines.ResumeFixed(), "fixed routines");
             Time.FixedStepDone();
         }
         finally { Time.InFixedStep = false; }
@@ -113,9 +116,20 @@ public sealed partial class World
         {
             var c = _live[i];
             if (c is null || !c._started || (c.Callbacks & mask) == 0) continue;
+            long a0 = AllocationTrace.Enabled ? AllocationTrace.Now() : 0;
             try { call(c); }
             catch (Exception e) { ReportException(e, $"{c.GetType().Name}.{what} on '{c.GameObject.Name}'"); }
+            if (AllocationTrace.Enabled) AllocationTrace.Note(this, a0, what, c);
         }
+    }
+
+    /// <summary>Runs one phase of the frame, measuring what it allocates when the allocation trace is on.</summary>
+    private void Phase(Action<World> phase, string what)
+    {
+        if (!AllocationTrace.Enabled) { phase(this); return; }
+        long a0 = AllocationTrace.Now();
+        phase(this);
+        AllocationTrace.Note(this, a0, what);
     }
 
     internal void BuildScene(SceneDefinition def)

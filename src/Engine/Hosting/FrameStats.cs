@@ -2,70 +2,135 @@ using System.Diagnostics;
 
 namespace Seahop.Engine;
 
-/// <summary>Per-frame timings (update, physics, draw) and managed allocation, for the run report.</summary>
+/// <summary>
+/// Per-frame timings (update, physics, draw, the whole frame), managed allocation and scene loads, for
+/// the run report. Memory stays flat however long the game runs: timings go into fixed histograms
+/// (buckets 1 % wide, so a median or p99 is read to within 1 %), allocation into running sums.
+/// Recording a frame allocates nothing.
+/// </summary>
 public sealed class FrameStats
 {
-    // Preallocated so recording a frame allocates nothing for the first million frames.
-    private double[] _update = new double[1 << 14], _physics = new double[1 << 14], _draw = new double[1 << 14];
-    private long[] _alloc = new long[1 << 14];
+    /// <summary>Frames at the start of a run that count as warm-up for the allocation figures (JIT, first uploads).</summary>
+    public const int WarmupFrames = 300;
+
+    private readonly TimeHistogram _update = new(), _physics = new(), _draw = new(), _frame = new(), _wall = new(), _loads = new();
+    private long _steadyFrames, _allocFrames, _allocBytes, _allocMax, _loadFrames;
+    private int _loadCount = -1;
+    private double _loadMax;
 
     /// <summary>Frames recorded.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Records one frame.</summary>
-    public void Record(FrameTiming timing, long drawTicks, long allocatedBytes)
+    /// <summary>The load that came before the first frame (the start scene, JIT included), in milliseconds.</summary>
+    public double FirstLoadMs { get; private set; }
+
+    /// <summary>Process start to the first drawn frame, in milliseconds (window runs; 0 when not measured).</summary>
+    public double LaunchMs { get; set; }
+
+    /// <summary>Records one frame (without scene-load bookkeeping; see the overload that takes the world's scenes).</summary>
+    public void Record(FrameTiming timing, long drawTicks, long allocatedBytes) => Record(timing, drawTicks, allocatedBytes, null, 0);
+
+    /// <summary>
+    /// Records one frame. <paramref name="scenes"/> tells whether a scene was loaded in it: such a
+    /// frame is timed like the others, but its allocation (a whole new scene) is kept out of the
+    /// steady-state figures and its load time goes to <see cref="SceneLoad"/>. <paramref name="frameTicks"/>
+    /// is the wall time since the previous frame began (window runs), 0 when not known.
+    /// </summary>
+    public void Record(FrameTiming timing, long drawTicks, long allocatedBytes, SceneRegistry? scenes, long frameTicks = 0)
     {
-        if (Count == _update.Length)
+        double drawMs = drawTicks * 1000.0 / Stopwatch.Frequency;
+        _update.Add(timing.UpdateMs);
+        _physics.Add(timing.PhysicsMs);
+        _draw.Add(drawMs);
+        _frame.Add(timing.UpdateMs + timing.PhysicsMs + drawMs);
+        if (frameTicks > 0) _wall.Add(frameTicks * 1000.0 / Stopwatch.Frequency);
+        bool loaded = false;
+        if (scenes != null)
         {
-            int n = Count * 2;
-            Array.Resize(ref _update, n); Array.Resize(ref _physics, n); Array.Resize(ref _draw, n); Array.Resize(ref _alloc, n);
+            int n = scenes.LoadCount;
+            if (_loadCount < 0) FirstLoadMs = n > 0 ? scenes.LastLoadMs : 0;
+            else if (n != _loadCount)
+            {
+                loaded = true;
+                _loads.Add(scenes.LastLoadMs);
+                if (scenes.LastLoadMs > _loadMax) _loadMax = scenes.LastLoadMs;
+            }
+            _loadCount = n;
         }
-        _update[Count] = timing.UpdateMs;
-        _physics[Count] = timing.PhysicsMs;
-        _draw[Count] = drawTicks * 1000.0 / Stopwatch.Frequency;
-        _alloc[Count] = allocatedBytes;
         Count++;
+        if (Count <= WarmupFrames) return;
+        if (loaded) { _loadFrames++; return; }
+        _steadyFrames++;
+        if (allocatedBytes > 0)
+        {
+            _allocFrames++;
+            _allocBytes += allocatedBytes;
+            if (allocatedBytes > _allocMax) _allocMax = allocatedBytes;
+        }
     }
 
-    /// <summary>Median and 99th percentile of a phase, in milliseconds.</summary>
-    public (double median, double p99) Update => Percentiles(_update);
+    /// <summary>Median and 99th percentile of the update phase, in milliseconds.</summary>
+    public (double median, double p99) Update => (_update.Quantile(0.5), _update.Quantile(0.99));
     /// <summary>Median and 99th percentile of the physics phase.</summary>
-    public (double median, double p99) Physics => Percentiles(_physics);
-    /// <summary>Median and 99th percentile of drawing.</summary>
-    public (double median, double p99) Draw => Percentiles(_draw);
+    public (double median, double p99) Physics => (_physics.Quantile(0.5), _physics.Quantile(0.99));
+    /// <summary>Median and 99th percentile of drawing (the buffer swap included).</summary>
+    public (double median, double p99) Draw => (_draw.Quantile(0.5), _draw.Quantile(0.99));
+    /// <summary>Median and 99th percentile of the wall time from one frame's start to the next (window runs).</summary>
+    public (double median, double p99) Wall => (_wall.Quantile(0.5), _wall.Quantile(0.99));
+    /// <summary>True when wall frame times were recorded.</summary>
+    public bool HasWall => _wall.Count > 0;
 
-    /// <summary>Mean frames per second implied by update + physics + draw medians.</summary>
-    public double MedianFrameMs
+    /// <summary>Median and 99th percentile of update + physics + draw per frame.</summary>
+    public (double median, double p99) Total => (_frame.Quantile(0.5), _frame.Quantile(0.99));
+    /// <summary>Median of update + physics + draw per frame, in milliseconds.</summary>
+    public double MedianFrameMs => _frame.Quantile(0.5);
+
+    /// <summary>Steady-state frames: after the warm-up, not counting frames that loaded a scene.</summary>
+    public long SteadyFrames => _steadyFrames;
+    /// <summary>Steady-state frames that allocated any managed memory.</summary>
+    public long AllocFrames => _allocFrames;
+    /// <summary>Mean managed bytes allocated per steady-state frame (every such frame counts, not the median).</summary>
+    public double MeanAlloc => _steadyFrames == 0 ? 0 : _allocBytes / (double)_steadyFrames;
+    /// <summary>Most bytes one steady-state frame allocated.</summary>
+    public long MaxAlloc => _allocMax;
+    /// <summary>Frames after the warm-up in which a scene was loaded.</summary>
+    public long LoadFrames => _loadFrames;
+    /// <summary>Scene loads after the first one: how many, the median and the longest, in milliseconds.</summary>
+    public (int count, double median, double max) SceneLoad => ((int)_loads.Count, _loads.Quantile(0.5), _loadMax);
+
+    /// <summary>
+    /// Durations in fixed logarithmic buckets from 0.1 µs to 100 s, each 1 % wider than the last, plus
+    /// one for zero: about 2 100 counters whatever the number of samples.
+    /// </summary>
+    private sealed class TimeHistogram
     {
-        get
+        private const double Smallest = 1e-4, Growth = 1.01;
+        private static readonly double LogGrowth = Math.Log(Growth);
+        private const int Buckets = 2100;
+        private readonly long[] _counts = new long[Buckets + 1];
+        public long Count;
+
+        public void Add(double ms)
+        {
+            int b = ms <= Smallest ? 0 : Math.Min(Buckets, 1 + (int)(Math.Log(ms / Smallest) / LogGrowth));
+            _counts[b]++;
+            Count++;
+        }
+
+        /// <summary>The value below which a share <paramref name="q"/> of the samples lie (the bucket's middle).</summary>
+        public double Quantile(double q)
         {
             if (Count == 0) return 0;
-            var sums = new double[Count];
-            for (int i = 0; i < Count; i++) sums[i] = _update[i] + _physics[i] + _draw[i];
-            Array.Sort(sums);
-            return sums[Count / 2];
+            long rank = Math.Max(1, (long)Math.Ceiling(Count * q));
+            long seen = 0;
+            for (int b = 0; b <= Buckets; b++)
+            {
+                seen += _counts[b];
+                if (seen < rank) continue;
+                return b == 0 ? 0 : Smallest * Math.Pow(Growth, b - 0.5);
+            }
+            return Smallest * Math.Pow(Growth, Buckets);
         }
-    }
-
-    /// <summary>Median managed bytes allocated per frame over the frames after <paramref name="warmup"/>.</summary>
-    public long MedianAllocAfter(int warmup = 300)
-    {
-        int start = Count > warmup ? warmup : Count / 2;
-        int n = Count - start;
-        if (n <= 0) return 0;
-        var copy = new long[n];
-        Array.Copy(_alloc, start, copy, 0, n);
-        Array.Sort(copy);
-        return copy[n / 2];
-    }
-
-    private (double, double) Percentiles(double[] data)
-    {
-        if (Count == 0) return (0, 0);
-        var copy = new double[Count];
-        Array.Copy(data, copy, Count);
-        Array.Sort(copy);
-        return (copy[Count / 2], copy[Math.Min(Count - 1, (int)Math.Ceiling(Count * 0.99) - 1)]);
     }
 }
 
@@ -106,11 +171,24 @@ public static class RunReport
         sb.Append("\"timing\": {");
         sb.Append("\"update_ms\": {\"median\": ").Append(F(u.median)).Append(", \"p99\": ").Append(F(u.p99)).Append("}, ");
         sb.Append("\"physics_ms\": {\"median\": ").Append(F(p.median)).Append(", \"p99\": ").Append(F(p.p99)).Append("}, ");
-        sb.Append("\"draw_ms\": {\"median\": ").Append(F(d.median)).Append(", \"p99\": ").Append(F(d.p99)).Append("}");
+        sb.Append("\"draw_ms\": {\"median\": ").Append(F(d.median)).Append(", \"p99\": ").Append(F(d.p99)).Append('}');
+        sb.Append(", \"total_ms\": {\"median\": ").Append(F(stats.MedianFrameMs)).Append(", \"p99\": ").Append(F(stats.Total.p99)).Append('}');
+        if (stats.HasWall)
+        {
+            var wall = stats.Wall;
+            sb.Append(", \"frame_ms\": {\"median\": ").Append(F(wall.median)).Append(", \"p99\": ").Append(F(wall.p99)).Append('}');
+        }
         sb.Append("}, ");
         double fms = stats.MedianFrameMs;
         sb.Append("\"fps_median\": ").Append(F(fms > 0 ? 1000.0 / fms : 0)).Append(", ");
-        sb.Append("\"alloc_bytes_per_frame\": ").Append(stats.MedianAllocAfter(300).ToString(ci));
+        sb.Append("\"alloc_bytes_per_frame\": ").Append(F(stats.MeanAlloc)).Append(", ");
+        sb.Append("\"alloc_frames\": ").Append(stats.AllocFrames.ToString(ci)).Append(", ");
+        sb.Append("\"alloc_max_bytes\": ").Append(stats.MaxAlloc.ToString(ci)).Append(", ");
+        sb.Append("\"steady_frames\": ").Append(stats.SteadyFrames.ToString(ci)).Append(", ");
+        var load = stats.SceneLoad;
+        sb.Append("\"scene_load_ms\": {\"count\": ").Append(load.count.ToString(ci)).Append(", \"median\": ").Append(F(load.median))
+          .Append(", \"max\": ").Append(F(load.max)).Append(", \"first\": ").Append(F(stats.FirstLoadMs)).Append('}');
+        if (stats.LaunchMs > 0) sb.Append(", \"launch_ms\": ").Append(F(stats.LaunchMs));
         sb.Append('}');
         return sb.ToString();
     }

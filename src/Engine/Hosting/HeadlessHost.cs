@@ -74,7 +74,7 @@ public sealed class HeadlessHost : IDisposable
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         World.Step(FrameTime, _input);
         long a1 = GC.GetAllocatedBytesForCurrentThread();
-        Stats.Record(World.LastTiming, 0, a1 - a0);
+        Stats.Record(World.LastTiming, 0, a1 - a0, World.Scenes);
         foreach (var k in _tapKeys) _input.KeysHeld[(int)k] = false;
         _tapKeys.Clear();
         AfterFrame?.Invoke();

@@ -216,6 +216,7 @@ public sealed partial class PhysicsSystem
         {
             var c = comps[i];
             if (!c._live || (c.Callbacks & CallbackMask.Collision) == 0) continue;
+            long a0 = AllocationTrace.Enabled ? AllocationTrace.Now() : 0;
             try
             {
                 switch (phase)
@@ -226,6 +227,7 @@ public sealed partial class PhysicsSystem
                 }
             }
             catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name}.OnCollision{phase} on '{go.Name}'"); }
+            if (AllocationTrace.Enabled) AllocationTrace.Note(_world, a0, phase == Phase.Enter ? "OnCollisionEnter" : phase == Phase.Stay ? "OnCollisionStay" : "OnCollisionExit", c);
         }
     }
 
@@ -236,6 +238,7 @@ public sealed partial class PhysicsSystem
         {
             var c = comps[i];
             if (!c._live || (c.Callbacks & CallbackMask.Trigger) == 0) continue;
+            long a0 = AllocationTrace.Enabled ? AllocationTrace.Now() : 0;
             try
             {
                 switch (phase)
@@ -246,6 +249,7 @@ public sealed partial class PhysicsSystem
                 }
             }
             catch (Exception e) { _world.ReportException(e, $"{c.GetType().Name}.OnTrigger{phase} on '{go.Name}'"); }
+            if (AllocationTrace.Enabled) AllocationTrace.Note(_world, a0, phase == Phase.Enter ? "OnTriggerEnter" : phase == Phase.Stay ? "OnTriggerStay" : "OnTriggerExit", c);
         }
     }
 

@@ -22,13 +22,18 @@ public sealed partial class PhysicsSystem
         _stepIndex++;
         try
         {
+            long a0 = AllocationTrace.Enabled ? AllocationTrace.Now() : 0;
             SyncStructure();
+            if (AllocationTrace.Enabled) { AllocationTrace.Note(_world, a0, "physics: structure"); a0 = AllocationTrace.Now(); }
             SyncPoses(dt);
             ApplyForces(dt);
+            if (AllocationTrace.Enabled) { AllocationTrace.Note(_world, a0, "physics: poses and forces"); a0 = AllocationTrace.Now(); }
             _jitter.Step(dt, false);
+            if (AllocationTrace.Enabled) { AllocationTrace.Note(_world, a0, "physics: Jitter step"); a0 = AllocationTrace.Now(); }
             _physicsTime += dt;
             WriteBack();
             KeepNearContacts();
+            if (AllocationTrace.Enabled) AllocationTrace.Note(_world, a0, "physics: write-back and contacts");
         }
         catch (Exception e)
         {

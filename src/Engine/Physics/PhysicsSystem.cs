@@ -60,6 +60,9 @@ public sealed partial class PhysicsSystem : IDisposable
             SubstepCount = SubstepCount,
             SolverIterations = (SolverIterations, RelaxationIterations),
             Gravity = _gravity.ToJ(),
+            // Regular mode solves contacts in an order that can differ from one process to the next,
+            // so one seed could give two runs; the repeatable order costs little at our body counts.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _filters = new ContactFilters(this, _jitter.NarrowPhaseFilter);
         _jitter.NarrowPhaseFilter = _filters;

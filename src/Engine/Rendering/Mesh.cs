@@ -23,9 +23,9 @@ public sealed class Mesh
     /// <summary>One normal per vertex (may be empty until computed).</summary>
     public Vector3[] Normals { get => _normals; set { _normals = value ?? Array.Empty<Vector3>(); Version++; } }
     /// <summary>Texture coordinates of channel 0 (may be empty).</summary>
-    public Vector2[] Uv { get => _uv; set { _uv = value ?? Array.Empty<Vector2>(); Version++; } }
+    public Vector2[] Uv { get => _uv; set { _uv = value ?? Array.Empty<Vector2>(); Version++; UvVersion++; } }
     /// <summary>Per-vertex colours (may be empty: the material colour is used).</summary>
-    public Color[] Colors { get => _colors; set { _colors = value ?? Array.Empty<Color>(); Version++; } }
+    public Color[] Colors { get => _colors; set { _colors = value ?? Array.Empty<Color>(); Version++; ColorsVersion++; } }
     /// <summary>Triangle list of sub-mesh 0: three vertex indices per triangle.</summary>
     public int[] Triangles { get => _triangles; set { _triangles = value ?? Array.Empty<int>(); Version++; TopologyVersion++; } }
 
@@ -33,6 +33,10 @@ public sealed class Mesh
     public int VertexCount => _vertices.Length;
     /// <summary>Grows with every change of any list.</summary>
     public int Version { get; private set; }
+    /// <summary>Grows each time <see cref="Uv"/> is set (the renderer re-sends only the lists that were set).</summary>
+    public int UvVersion { get; private set; }
+    /// <summary>Grows each time <see cref="Colors"/> is set.</summary>
+    public int ColorsVersion { get; private set; }
     /// <summary>Grows when the triangle list or the vertex count changes.</summary>
     public int TopologyVersion { get; private set; }
     private int _lastVertexCount = -1;

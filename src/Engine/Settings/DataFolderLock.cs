@@ -47,13 +47,13 @@ public sealed class DataFolderLock : IDisposable
         var full = Path.GetFullPath(folder);
         if (!OperatingSystem.IsLinux()) return AcquireWithFile(full);
         int fd = Open(full, ORdOnly | ODirectory | OCloExec);
-        if (fd < 0) throw new IOException($"cannot open the data folder {full} (error {Marshal.GetLastPInvokeError()})");
+        if (fd < 0) throw new IOException($"cannot open the data folder {full}: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
         if (Flock(fd, LockEx | LockNb) != 0)
         {
             int errno = Marshal.GetLastPInvokeError();
             CloseFd(fd);
             if (errno == EWouldBlock) throw new DataFolderInUseException(full);
-            throw new IOException($"cannot lock the data folder {full} (error {errno})");
+            throw new IOException($"cannot lock the data folder {full}: {Marshal.GetPInvokeErrorMessage(errno)}");
         }
         return new DataFolderLock(full, fd, null);
     }

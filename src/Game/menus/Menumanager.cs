@@ -49,6 +49,10 @@ public sealed class Menumanager : Behaviour
     public void loadLogin() => SceneManager.LoadScene("Login");
     /// <summary>Loads the tutorial (the play panel's third choice).</summary>
     public void loadTutorial() => SceneManager.LoadScene("Tutorial");
+    /// <summary>Loads the numbered tower course (a practice course on the play panel).</summary>
+    public void loadNumberedCourse() => SceneManager.LoadScene("NumberedCourse");
+    /// <summary>Loads the keyboard sphere's course (a practice course on the play panel).</summary>
+    public void loadSphere() => SceneManager.LoadScene("Sphere");
 
     public void openPANNELLOPLAY() => Show(pannello, true);
     public void closePANNELLOPLAY() => Show(pannello, false);

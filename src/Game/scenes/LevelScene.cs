@@ -5,6 +5,7 @@ using Seahop.Game.core;
 using Seahop.Game.levels;
 using Seahop.Game.menus;
 using Seahop.Game.prefabs;
+using Seahop.Game.record;
 using L = Seahop.Game.scenes.LevelSceneLayout;
 
 namespace Seahop.Game.scenes;
@@ -58,7 +59,10 @@ public static class LevelScene
         setup.score = 1;
 
         BuildUi(number, setup);
-        SpawnCharacter(now);
+        // The character: the chosen tree, with the level player's controller.
+        var spawn = new GameObject("SpawnP").AddComponent<SpawnP>();
+        spawn.model = CharacterSpawn.ChosenPath();
+        spawn.controller = typeof(PlayerControl);
     }
 
     private static void BuildCamera(int world, Vector3 now, Vector3 first)
@@ -130,17 +134,4 @@ public static class LevelScene
         MenuLook.Button(panel.Transform, "ButtonMap", L.MapLabel, new Vector2(0, 300), new Vector2(660, 150), ButtonStyle.Secondary, menu.Map, MenuTemplates.Icon("pin"));
     }
 
-    // TODO: the skins work adds SpawnP (the chosen model); until then the default model, as SpawnP places it.
-    private static void SpawnCharacter(GameObject now)
-    {
-        var template = Resources.Load(CharacterPrefab.Path);
-        if (template is null)
-        {
-            Debug.LogError("There is no character template at '" + CharacterPrefab.Path + "'.");
-            return;
-        }
-        var player = EngineObject.Instantiate(template, now.Transform.Position + L.SpawnOffset, Quaternion.Identity);
-        player.Name = "Player";
-        player.AddComponent<PlayerControl>();
-    }
 }

@@ -22,14 +22,12 @@ public static partial class MenuScene
         ("Levels map", "34 levels in three worlds"),
         ("Tutorial", "Learn the jump"),
     };
+    /// <summary>The play panel's two practice courses (the numbered tower and the keyboard sphere).</summary>
+    public static readonly string[] ExtraCourses = { "Tower hop", "Sphere hop" };
     public const string OptionsHeading = "Options";
     public const string OptionsNote = "Your choice is kept for the next start.";
     public const string MusicLabel = "Music";
     public const string EffectsLabel = "Sound effects";
-    public static readonly PanelText Achievements = new("Achievements",
-        "Your records will show here: best score, total score and your longest strike of centre landings, for today and for ever.");
-    public static readonly PanelText DailyMissions = new("Daily missions",
-        "Daily gifts and quests will show here: collect the day's gifts one after another and finish quests for mushrooms, diamonds and chests.");
     public static readonly PanelText Info1 = new("Mushrooms",
         "Mushrooms are the game's coins. Pick them up on the platforms during a run, win them in chests and gifts, and spend them on skins, chests and a second chance.");
     public static readonly PanelText Info2 = new("Diamonds",

@@ -47,12 +47,14 @@ public static partial class MenuScene
             MenuLook.RoundButton(ui, name, icons[i], caption, new Vector2((i - 2) * 200, 660), ButtonStyle.Light, bottom[i]);
         }
 
+        RewardsOnHome(ui);
         MenuLook.SideMenu(ui);
 
         manager.pannello = PlayPanelOf(ui, manager);
         manager.opzioni = OptionsPanel(ui, manager);
-        manager.achievement = TextPanel(ui, "achievement", Achievements, "ButtonCloseAchievements", manager.closeACHIEVEMENT, UiIcons.Trophy, PanelSize);
-        manager.dailyMission = TextPanel(ui, "dailyMission", DailyMissions, "ButtonCloseDailyMission", manager.closeDAILYMISSION, UiIcons.Star, PanelSize);
+        manager.achievement = AchievementPanel(ui, manager);
+        manager.dailyMission = DailyMissionPanel(ui, manager);
+        QuestDots(ui, manager.achievement, manager.dailyMission);
         // The pop-ups' close buttons hide them; their info buttons toggle them.
         manager.info1 = TextPanel(ui, "info1", Info1, "ButtonCloseInfo1", null, UiIcons.Mushroom, SmallPanelSize);
         manager.info2 = TextPanel(ui, "info2", Info2, "ButtonCloseInfo2", null, UiIcons.Diamond, SmallPanelSize);
@@ -96,6 +98,9 @@ public static partial class MenuScene
             hint.BestFit = true;
             hint.GameObject.AddComponent<FollowParentColorTint>();
         }
+        // The two practice courses, smaller, under the main choices.
+        MenuLook.Button(parts.Content, "ButtonTower", ExtraCourses[0], new Vector2(-200, 425), new Vector2(370, 110), ButtonStyle.Light, manager.loadNumberedCourse);
+        MenuLook.Button(parts.Content, "ButtonSphere", ExtraCourses[1], new Vector2(200, 425), new Vector2(370, 110), ButtonStyle.Light, manager.loadSphere);
         // Getting the endless scene ready while the player chooses.
         parts.Root.AddComponent<LoadSceneInBackground>().scene_path = SceneNames.Game;
         return parts.Root;

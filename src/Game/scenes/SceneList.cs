@@ -17,6 +17,9 @@ public static class SceneList
         [SceneNames.Shop] = ShopScene.Build,
         [SceneNames.Skins] = SkinsScene.Build,
         [SceneNames.Mappa] = MappaScene.Build,
+        [SceneNames.Tutorial] = TutorialScene.Build,
+        [SceneNames.NumberedCourse] = NumberedCourseScene.Build,
+        [SceneNames.Sphere] = SphereScene.Build,
     };
 
     /// <summary>Adds or replaces the builder of a scene (each scene's file registers itself here).</summary>

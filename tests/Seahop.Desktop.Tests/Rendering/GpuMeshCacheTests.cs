@@ -43,7 +43,15 @@ public class GpuMeshCacheTests
             quad.MarkVerticesChanged();
             Assert.True(cache.TryGet(quad, 4, out var updated));
             Assert.Equal((2, 1), (cache.FullUploads, cache.InPlaceUpdates));
+            // Corners are laid out triangle by triangle: vertex 2 is corner 2 of the first and 1 of the second.
+            Assert.Equal(6, updated.VertexCount);
             Assert.Equal(0.7f, ((Vector3*)updated.Vertices)[2].Y);
+            Assert.Equal(0.7f, ((Vector3*)updated.Vertices)[4].Y);
+            // Each corner carries its face's normal, turned as the winding says, so the shader lights it flat.
+            var n = ((Vector3*)updated.Normals)[0];
+            var expected = Vector3.Normalize(Vector3.Cross(Vector3.UnitX, new Vector3(1, 0.7f, 1)));
+            Assert.True(Vector3.Distance(expected, n) < 1e-5f, $"normal {n}, expected {expected}");
+            Assert.Equal(n, ((Vector3*)updated.Normals)[2]);
 
             // A new vertex count means new buffers.
             quad.Vertices = new Vector3[6];
@@ -56,7 +64,7 @@ public class GpuMeshCacheTests
     }
 
     [SkippableFact]
-    public unsafe void Big_meshes_are_drawn_without_16_bit_indices_and_broken_ones_are_refused_once()
+    public unsafe void Big_meshes_are_drawn_as_plain_triangle_lists_and_broken_ones_are_refused_once()
     {
         using var display = VirtualDisplay.Acquire();
         var errors = new List<string>();

@@ -84,6 +84,8 @@ public class SceneFlowTests
     [InlineData(new[] { "ButtonPlay", "ButtonEndless" }, "Game")]
     [InlineData(new[] { "ButtonPlay", "ButtonLevels" }, "Mappa")]
     [InlineData(new[] { "ButtonPlay", "ButtonTutorial" }, "Tutorial")]
+    [InlineData(new[] { "ButtonPlay", "ButtonTower" }, "NumberedCourse")]
+    [InlineData(new[] { "ButtonPlay", "ButtonSphere" }, "Sphere")]
     [InlineData(new[] { "ButtonSkinsMenu" }, "Skins")]
     [InlineData(new[] { "ButtonShop" }, "Shop")]
     [InlineData(new[] { "ButtonLogin" }, "Login")]

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Seahop.Game.course;
+
+/// <summary>A platform that turns a full turn about its own y axis in 2 s, rests 2 s, and turns again.</summary>
+public sealed class RotazioneY_360 : Rotazione360
+{
+    protected override Vector3 Axis => Vector3.UnitY;
+}

@@ -171,7 +171,8 @@ public static class GameScene
         score.GameObject.AddComponent<ScoreTextScript>();
 
         var phrase = UiKit.HudText(canvas.Transform, "Frasi", "", Vector2.Zero, new Vector2(1000, 110), 60f);
-        UiKit.Anchor(phrase, UiKit.Anchors.Top, new Vector2(0, 330));
+        // Near the bottom edge: the hop's arc passes over the top of the screen, never down here.
+        UiKit.Anchor(phrase, UiKit.Anchors.Bottom, new Vector2(0, -170));
         phrase.Color = Color.White.WithAlpha(0f);
         var frasi = phrase.GameObject.AddComponent<Frasi_in_endless>();
         frasi.frasi = L.Phrases;
@@ -182,7 +183,7 @@ public static class GameScene
         var plus = new GameObject("score_plus");
         plus.Transform.Position = new Vector3(0f, 2f, 0f);
         var text = plus.AddComponent<TextMesh>();
-        text.CharacterSize = 0.9f;
+        text.CharacterSize = Holder.PlusCharacterSize;
         text.Color = Color.White.WithAlpha(0f);
         plus.AddComponent<fadein_fadeout>();
     }

@@ -36,6 +36,7 @@ public static partial class LoadingScene
 
         var loader = new GameObject("LoadScene").AddComponent<LoadScene>();
         loader.Canvas = Welcome(ui, loader);
+        indicator.welcome = loader.Canvas;
     }
 
     /// <summary>The first-start panel: what the game is, how to play, and a big "Play".</summary>

@@ -62,7 +62,8 @@ public sealed class CourseBot
             _sphere = null;
             _pupil = null;
             _lesson = _world.FindActive("Lesson")?.GetComponent<movedownplatform>();
-            _otherScene = false;
+            var scene = _world.Scenes.Active.Name;
+            _otherScene = scene != "Tutorial" && scene != "NumberedCourse" && scene != "Sphere";
             _holding = _delaying = false;
             _standing = 0;
         }
@@ -76,8 +77,7 @@ public sealed class CourseBot
             _sphere = go.GetComponent<SphereController>();
             _pupil = go.GetComponent<jumptutorial>();
             _body = go.GetComponent<Rigidbody>();
-            // Another kind of scene: look again only after the next load.
-            if (_mover == null && _sphere == null && _pupil == null) { _otherScene = true; return; }
+            if (_mover == null && _sphere == null && _pupil == null) return;
         }
         if (_mover != null && _mover.IsAlive) input.KeysHeld[(int)Key.Space] = DecideMove();
         else if (_sphere != null && _sphere.IsAlive) input.KeysHeld[(int)Key.Space] = DecideSphere();

@@ -43,6 +43,7 @@ public sealed class LevelBot
     private PlayerControl? _control;
     private Rigidbody? _body;
     private int _loadSeen = -1;
+    private bool _levelScene;
     private GameObject? _death, _retry, _map, _goal;
     private GameObject? _pressing;
     private float _shownFor;
@@ -74,17 +75,25 @@ public sealed class LevelBot
     {
         RemoveOwnTouches(input);
         if (_world.Scenes.LoadCount != _loadSeen) NewScene();
-        if (_control == null || !_control.IsAlive) return;
+        if (!_levelScene) return;
+        // The level's spawner makes the character when the scene starts, a frame after the load.
+        if (_control == null || !_control.IsAlive) { FindCharacter(); if (_control == null) return; }
         if (PressButtons(input)) { input.KeysHeld[(int)Key.Space] = false; return; }
         input.KeysHeld[(int)Key.Space] = Decide();
+    }
+
+    private void FindCharacter()
+    {
+        _player = _world.FindActive("Player");
+        _control = _player?.GetComponent<PlayerControl>();
+        _body = _player?.GetComponent<Rigidbody>();
     }
 
     private void NewScene()
     {
         _loadSeen = _world.Scenes.LoadCount;
-        _player = _world.FindActive("Player");
-        _control = _player?.GetComponent<PlayerControl>();
-        _body = _player?.GetComponent<Rigidbody>();
+        _levelScene = AimingCourses.PlayedByLevelBot(_world);
+        FindCharacter();
         _death = _world.FindAny("deathScreen");
         _retry = _world.FindAny("ButtonRetry");
         _map = _world.FindAny("ButtonMap");

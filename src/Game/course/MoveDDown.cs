@@ -15,11 +15,14 @@ public sealed class MoveDDown : Behaviour
 
     /// <summary>Seconds since the component became active, counted in physics steps.</summary>
     public float timer;
+    private int steps;
 
     protected internal override void FixedUpdate()
     {
         float dt = Time.DeltaTime;
-        timer += dt;
+        // Counted in whole steps, so that a window's ends (1 s, 4.25 s …) fall on the step they name
+        // rather than one step off after a few hundred additions of 0.02.
+        timer = (float)(++steps * World.Time.FixedDeltaTime);
         var up = new Vector3(0f, Speed * dt, 0f);
         if (timer <= 1f) Move("now", up);
         if (timer >= 0.5f && timer <= 1.5f) Move("new", up);

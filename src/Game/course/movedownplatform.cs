@@ -17,6 +17,7 @@ public sealed class movedownplatform : Behaviour
 
     /// <summary>Seconds since the component became active, counted in physics steps.</summary>
     public float timer;
+    private int steps;
     /// <summary>The lesson's second platform (set in the scene).</summary>
     public GameObject? platB;
     /// <summary>The lesson's third platform (set in the scene).</summary>
@@ -27,7 +28,9 @@ public sealed class movedownplatform : Behaviour
     protected internal override void FixedUpdate()
     {
         float dt = Time.DeltaTime;
-        timer += dt;
+        // Counted in whole steps, so that a window's ends (1 s, 4.25 s …) fall on the step they name
+        // rather than one step off after a few hundred additions of 0.02.
+        timer = (float)(++steps * World.Time.FixedDeltaTime);
         var down = new Vector3(0f, -Speed * dt, 0f);
         if (timer <= 3.3f && platB != null) platB.Transform.Position += down;
         if (timer >= 1f && timer <= Done)

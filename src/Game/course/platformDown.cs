@@ -27,6 +27,7 @@ public sealed class platformDown : Behaviour
 
     /// <summary>Seconds since the component became active, counted in physics steps.</summary>
     public float timer;
+    private int steps;
     /// <summary>Angular speed of the drifts, in radians per second of game time.</summary>
     public float speed = 0.25f;
     /// <summary>The camera placed at the overview (set in the scene).</summary>
@@ -35,7 +36,9 @@ public sealed class platformDown : Behaviour
     protected internal override void FixedUpdate()
     {
         float dt = Time.DeltaTime;
-        timer += dt;
+        // Counted in whole steps, so that a window's ends (1 s, 4.25 s …) fall on the step they name
+        // rather than one step off after a few hundred additions of 0.02.
+        timer = (float)(++steps * World.Time.FixedDeltaTime);
         var drop = new Vector3(0f, -DropSpeed * dt, 0f);
         for (int m = 0; m < Names.Length; m++)
         {

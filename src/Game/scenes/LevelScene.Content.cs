@@ -14,8 +14,6 @@ public static class LevelSceneLayout
     /// little more or less.
     /// </summary>
     public static readonly Vector3 Gravity = GameSceneLayout.Gravity;
-    /// <summary>Where the character appears, from the position of "now".</summary>
-    public static readonly Vector3 SpawnOffset = new(1.5f, 10f, 1.5f);
     /// <summary>Where the template "platform model" waits, out of sight deep under the sea.</summary>
     public static readonly Vector3 ModelPosition = new(0f, -80f, 0f);
 

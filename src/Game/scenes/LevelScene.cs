@@ -5,6 +5,7 @@ using Seahop.Game.core;
 using Seahop.Game.levels;
 using Seahop.Game.menus;
 using Seahop.Game.prefabs;
+using Seahop.Game.record;
 using L = Seahop.Game.scenes.LevelSceneLayout;
 
 namespace Seahop.Game.scenes;
@@ -58,7 +59,10 @@ public static class LevelScene
         setup.score = 1;
 
         BuildUi(number, setup);
-        SpawnCharacter(now);
+        // The character: the chosen tree, with the level player's controller.
+        var spawn = new GameObject("SpawnP").AddComponent<SpawnP>();
+        spawn.model = CharacterSpawn.ChosenPath();
+        spawn.controller = typeof(PlayerControl);
     }
 
     private static void BuildCamera(int world, Vector3 now, Vector3 first)
@@ -130,5 +134,4 @@ public static class LevelScene
         MenuLook.Button(panel.Transform, "ButtonMap", L.MapLabel, new Vector2(0, 300), new Vector2(660, 150), ButtonStyle.Secondary, menu.Map, MenuTemplates.Icon("pin"));
     }
 
-    private static void SpawnCharacter(GameObject now) => CourseCharacter.Spawn<PlayerControl>(now.Transform.Position + L.SpawnOffset);
 }

@@ -5,6 +5,7 @@ using Seahop.Game.core;
 using Seahop.Game.course;
 using Seahop.Game.menus;
 using Seahop.Game.prefabs;
+using Seahop.Game.record;
 using L = Seahop.Game.scenes.NumberedCourseLayout;
 
 namespace Seahop.Game.scenes;
@@ -56,7 +57,9 @@ public static class NumberedCourseScene
         drop.cam = camera;
         drop.speed = L.DriftSpeed;
         opening.AddComponent<MoveDDown>();
-        opening.AddComponent<CourseCharacter.Delayed>().time = L.PlayerDelay;
+        var create = opening.AddComponent<CreatePlayer>();
+        create.time = L.PlayerDelay;
+        create.controller = typeof(PlayerMove);
 
         var ui = UiKit.Canvas("CourseUI").Transform;
         var title = UiKit.Title(ui, "Title", L.Title, Vector2.Zero, new Vector2(700, 120), 90f);

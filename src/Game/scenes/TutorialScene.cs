@@ -5,6 +5,7 @@ using Seahop.Game.core;
 using Seahop.Game.course;
 using Seahop.Game.menus;
 using Seahop.Game.prefabs;
+using Seahop.Game.record;
 using L = Seahop.Game.scenes.TutorialLayout;
 
 namespace Seahop.Game.scenes;
@@ -46,7 +47,12 @@ public static class TutorialScene
         var back = MenuLook.Button(ui, "ButtonBack", L.BackLabel, Vector2.Zero, new Vector2(300, 130), ButtonStyle.Light, CourseLook.LoadMenu, UiIcons.Home);
         UiKit.Anchor(back.GameObject, UiKit.Anchors.TopLeft, new Vector2(40, 60));
 
-        var player = CourseCharacter.Spawn<jumptutorial>(L.PlatformA + L.Drop);
+        var player = CharacterSpawn.Create(CharacterSpawn.ChosenPath(), L.PlatformA + L.Drop);
+        if (player != null)
+        {
+            player.Layer = GameLayers.Player;
+            CharacterSpawn.UseController(player, typeof(jumptutorial));
+        }
         var lessonPlayer = player?.GetComponent<jumptutorial>();
         if (lessonPlayer != null)
         {

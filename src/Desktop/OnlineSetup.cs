@@ -17,7 +17,10 @@ internal static class OnlineSetup
     /// <summary>Store of the in-process service, in the data folder.</summary>
     public const string StoreFile = "backend.db";
 
-    public static void Attach(CommandLine cl, World world)
+    public static void Attach(CommandLine cl, World world) => Attach(cl, world, EmbeddedBroker.DefaultPort);
+
+    /// <summary>As <see cref="Attach(CommandLine, World)"/>, with the embedded broker on <paramref name="port"/>.</summary>
+    internal static void Attach(CommandLine cl, World world, int port)
     {
         var dataDir = cl.ResolveDataDir();
         MessagingKeys keys;
@@ -29,23 +32,23 @@ internal static class OnlineSetup
         }
         if (cl.Broker != null)
         {
-            var (host, port) = Seahop.Backend.Program.ParseBroker(cl.Broker);
-            world.Services.Set(new MessagingEndpoint(host, port, keys));
-            world.Log.Info("Online: using the broker at mqtt://" + host + ":" + port);
+            var (host, brokerPort) = Seahop.Backend.Program.ParseBroker(cl.Broker);
+            world.Services.Set(new MessagingEndpoint(host, brokerPort, keys));
+            world.Log.Info("Online: using the broker at mqtt://" + host + ":" + brokerPort);
             return;
         }
         void Log(string line) => world.RunOnMainThread(() => world.Log.Info("Online service: " + line));
         try
         {
-            var service = OnlineService.Start(keys, () => new SqliteBackendStore(Path.Combine(dataDir, StoreFile)), Log);
+            var service = OnlineService.Start(keys, () => new SqliteBackendStore(Path.Combine(dataDir, StoreFile)), Log, port);
             world.Services.Set(service); // stopped when the world ends
             world.Services.Set(new MessagingEndpoint("127.0.0.1", service.Broker.Port, keys));
             world.Log.Info("Online: embedded broker and service on 127.0.0.1:" + service.Broker.Port);
         }
         catch (SocketException)
         {
-            world.Services.Set(new MessagingEndpoint("127.0.0.1", EmbeddedBroker.DefaultPort, keys));
-            world.Log.Info("Online: port " + EmbeddedBroker.DefaultPort + " is taken, most likely by another copy of Seahop; using its broker " +
+            world.Services.Set(new MessagingEndpoint("127.0.0.1", port, keys));
+            world.Log.Info("Online: port " + port + " is taken, most likely by another copy of Seahop; using its broker " +
                 "(with another data folder its keys differ, its service refuses this copy's messages and the panels show offline)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)

@@ -1,4 +1,5 @@
 using Npgsql;
+using Seahop.Testing;
 
 namespace Seahop.Backend.Tests;
 
@@ -13,6 +14,7 @@ public sealed class PostgresFixture : IDisposable
         get
         {
             if (_cluster != null) return _cluster;
+            Services.Require(LocalServers.InitdbPath != null, "PostgreSQL (initdb) is not installed");
             if (_failure != null) throw new InvalidOperationException(_failure);
             try { return _cluster = new PostgresCluster(); }
             catch (InvalidOperationException e) { _failure = e.Message; throw; }

@@ -6,6 +6,7 @@ using Seahop.Game;
 using Seahop.Game.online;
 using Seahop.Game.platform;
 using Seahop.Game.platform.wire;
+using Seahop.Testing;
 
 namespace Seahop.Backend.Tests;
 
@@ -113,6 +114,7 @@ public sealed class ScaleOutTests(PostgresFixture pg)
     [SkippableFact]
     public void TwoServicesOnOnePostgresBehindMosquittoServeSeveralGamesAndSurviveABrokerRestart()
     {
+        Services.Require(LocalServers.MosquittoPath != null, "mosquitto is not installed");
         using var mqtt = new Mosquitto();
         var store = pg.NewDatabase();
         var keys = MessagingKeys.NewKeys();

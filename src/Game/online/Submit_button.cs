@@ -11,7 +11,7 @@ namespace Seahop.Game.online;
 public sealed class Submit_button : Behaviour
 {
     public const string Channel = "my_channel";
-    public const string Sending = "Sending…", Sent = "Sent! Open the ranking on the home menu", NotSent = "Not sent: ", NeedName = "Type your name first";
+    public const string Sending = "Sending…", Sent = "Sent to the monthly ranking!", NotSent = "Not sent: ", NeedName = "Type your name first";
 
     /// <summary>The submission's client (the latest one started).</summary>
     public static MessagingClient? client;

@@ -10,11 +10,11 @@ public static partial class OnlinePanels
     public const string MyRowCaption = "YOU";
     /// <summary>What a row shows before the first table arrives (the scene's own texts).</summary>
     public const string EmptyRowName = "---", EmptyRowScore = "";
-    public static readonly Vector2 LeaderboardSize = new(980, 1640);
+    public static readonly Vector2 LeaderboardSize = new(980, 1560);
     /// <summary>Rows of the table; the view fills as many as it has rows for.</summary>
     public const int Rows = 15;
-    public const float FirstRowY = -600, RowStep = 60, RowHeight = 52, RowWidth = 860, RowFont = 36;
-    public const float MyRowY = 370, LastUpdateY = 460, LeaderboardStatusY = 520;
+    public const float FirstRowY = -560, RowStep = 62, RowHeight = 54, RowWidth = 860, RowFont = 36;
+    public const float MyRowY = 425, LastUpdateY = 515, LeaderboardStatusY = 575;
 
     public const string TreeHeading = "Plant a real tree";
     public const string TreeBody = "Trees planted by all Seahop players together. Each one costs 100 diamonds, and the count grows when the next home menu opens.";

@@ -31,7 +31,7 @@ public static partial class OnlinePanels
                 (i + 1).ToString(CultureInfo.InvariantCulture) + "                " + EmptyRowName, EmptyRowScore, bold: i < 3);
         }
 
-        UiKit.Label(c, "MyRowCaption", MyRowCaption, new Vector2(-RowWidth * 0.5f + 50, MyRowY - 58), new Vector2(200, 44), 30f, TextAnchor.MiddleLeft, UiKit.Palette.Orange, bold: true);
+        UiKit.Label(c, "MyRowCaption", MyRowCaption, new Vector2(-RowWidth * 0.5f + 120, MyRowY - 60), new Vector2(200, 44), 30f, TextAnchor.MiddleLeft, UiKit.Palette.Orange, bold: true);
         var my = Row(c, "MyRow", MyRowY, UiKit.Palette.Orange.WithAlpha(0.25f), "", "", bold: true, height: 70);
 
         var last = UiKit.Label(c, "LastUpdateTime", LeaderBoard.LastUpdatePrefix, new Vector2(0, LastUpdateY), new Vector2(RowWidth, 50), 32f, color: UiKit.Palette.InkSoft);

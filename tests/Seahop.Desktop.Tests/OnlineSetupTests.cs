@@ -1,0 +1,64 @@
+using System.Net;
+using System.Net.Sockets;
+using Seahop.Backend;
+using Seahop.Engine;
+using Seahop.Game.platform;
+
+namespace Seahop.Desktop.Tests;
+
+/// <summary>How the game puts its online features on a world: embedded broker, a taken port, an external broker, bad keys.</summary>
+public sealed class OnlineSetupTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "seahop-online-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    private static int FreePort()
+    {
+        using var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        return ((IPEndPoint)l.LocalEndpoint).Port;
+    }
+
+    private World NewWorld(string dir) => new(new WorldOptions { DataDirectory = dir });
+
+    [Fact]
+    public void WithoutABrokerTheGameRunsItsOwnAndASecondCopyUsesTheFirstOnesInsteadOfCrashing()
+    {
+        int port = FreePort();
+        var cl = CommandLine.Parse(new[] { "--data-dir", _dir });
+        using var first = NewWorld(_dir);
+        OnlineSetup.Attach(cl, first, port);
+        var service = first.Services.Get<OnlineService>();
+        Assert.NotNull(service);
+        Assert.Equal(port, first.Services.Get<MessagingEndpoint>()!.Port);
+        Assert.True(File.Exists(Path.Combine(_dir, Seahop.Game.platform.wire.MessagingKeys.FileName)));
+
+        using var second = NewWorld(Path.Combine(_dir, "second"));
+        OnlineSetup.Attach(CommandLine.Parse(new[] { "--data-dir", Path.Combine(_dir, "second") }), second, port);
+        Assert.Null(second.Services.Get<OnlineService>());
+        Assert.Equal(port, second.Services.Get<MessagingEndpoint>()!.Port);
+        Assert.True(second.Log.Contains("is taken"));
+        Assert.False(File.Exists(Path.Combine(_dir, "second", OnlineSetup.StoreFile)));   // the first copy's service keeps the store
+    }
+
+    [Fact]
+    public void WithABrokerTheGameUsesItAndStartsNoService()
+    {
+        using var world = NewWorld(_dir);
+        OnlineSetup.Attach(CommandLine.Parse(new[] { "--data-dir", _dir, "--broker", "mqtt://127.0.0.1:1883" }), world, FreePort());
+        Assert.Null(world.Services.Get<OnlineService>());
+        Assert.Equal(("127.0.0.1", 1883), (world.Services.Get<MessagingEndpoint>()!.Host, world.Services.Get<MessagingEndpoint>()!.Port));
+    }
+
+    [Fact]
+    public void UnusableKeysTurnTheOnlineFeaturesOffWithAnErrorLine()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, Seahop.Game.platform.wire.MessagingKeys.FileName), "{\"leaderboard\":{\"publish\":\"x\"}}");
+        using var world = NewWorld(_dir);
+        OnlineSetup.Attach(CommandLine.Parse(new[] { "--data-dir", _dir }), world, FreePort());
+        Assert.Null(world.Services.Get<MessagingEndpoint>());
+        Assert.True(world.Log.Contains("Online features are off"));
+    }
+}

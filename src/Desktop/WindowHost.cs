@@ -54,6 +54,7 @@ internal static class WindowHost
         }
         phases.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (the Android back key)
+        PlaceWindow(world);
         Raylib.SetTargetFPS(0);               // frames are paced below, so draw time excludes the wait
 
         int targetFps = FrameRate();
@@ -84,7 +85,8 @@ internal static class WindowHost
                 float dt = frames == 0 ? 1f / DefaultFrameRate : (float)Math.Min(MaxFrameTime, (frameStart - previous) / (double)Stopwatch.Frequency);
                 previous = frameStart;
 
-                if (Raylib.IsWindowResized())
+                if (FullscreenKeys.Pressed()) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsWindowResized() || world.Screen.Width != Raylib.GetScreenWidth() || world.Screen.Height != Raylib.GetScreenHeight())
                 {
                     world.Screen.Width = Raylib.GetScreenWidth();
                     world.Screen.Height = Raylib.GetScreenHeight();
@@ -127,6 +129,7 @@ internal static class WindowHost
         }
         finally
         {
+            KeepPlacement(world);
             world.Dispose();   // ends the scene (sources stop), flushes the settings, closes the audio output
             audio.Dispose();
             renderer?.Dispose();
@@ -134,6 +137,27 @@ internal static class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Opens the window where the player left it last time, fitted to the monitor it is on now.</summary>
+    private static void PlaceWindow(World world)
+    {
+        var stored = WindowPlacement.Load(world.Options.DataDirectory, out var problem);
+        if (problem != null) world.Log.Warning("Window: " + problem + "; the default window opens");
+        if (stored is not { } p) return;
+        int monitor = Raylib.GetCurrentMonitor();
+        var fit = p.FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+    }
+
+    /// <summary>Remembers the window's place and size for the next start (not a fullscreen one).</summary>
+    private static void KeepPlacement(World world)
+    {
+        if (!Raylib.IsWindowReady() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        var p = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!p.Save(world.Options.DataDirectory, out var problem) && problem != null) world.Log.Warning("Window: its placement was not kept: " + problem);
     }
 
     private static void DrawFrame(World world, SceneRenderer renderer, string? screenshot)

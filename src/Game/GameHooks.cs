@@ -7,5 +7,5 @@ namespace Seahop.Game;
 public static class GameHooks
 {
     /// <summary>Turns on the bot that plays the run scenes (`--autoplay`) through the world's input filter.</summary>
-    public static void EnableAutoplay(World world) { AutoplayBot.Attach(world); EndScreenAutopilot.Attach(world); LevelBot.Attach(world); CourseBot.Attach(world); }
+    public static void EnableAutoplay(World world) { world.Services.Set(AutoplayBot.Attach(world)); EndScreenAutopilot.Attach(world); LevelBot.Attach(world); CourseBot.Attach(world); }
 }

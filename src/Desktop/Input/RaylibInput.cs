@@ -5,8 +5,9 @@ using Seahop.Engine;
 namespace Seahop.Desktop.Input;
 
 /// <summary>
-/// Reads raylib's keyboard and mouse once per frame into the engine's <see cref="InputSnapshot"/>:
-/// held keys through a fixed key map, the left mouse button as touch 0 (Began, Moved, Stationary,
+/// Reads raylib's keyboard, gamepad and mouse once per frame into the engine's <see cref="InputSnapshot"/>:
+/// held keys through a fixed key map (the gamepad adds Space and Escape, see <see cref="GamepadMap"/>),
+/// the left mouse button as touch 0 (Began, Moved, Stationary,
 /// Ended), and the characters typed this frame. The Escape key stays a plain key: on the Android
 /// build it stands for the back key, and the game decides that from the platform.
 /// </summary>
@@ -24,6 +25,7 @@ internal sealed class RaylibInput
         snapshot.ClearEvents();
         var held = snapshot.KeysHeld;
         for (int i = 0; i < KeyMap.Length; i++) held[(int)KeyMap[i].key] = Raylib.IsKeyDown(KeyMap[i].raylib);
+        GamepadMap.Apply(GamepadState.Read(), held);
 
         var pos = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -193,7 +193,11 @@ public sealed class Holder : Behaviour
         if (plusmessage != null)
         {
             plusmessage.Transform.Position = who + new Vector3(0f, plusLift, 0f);
-            if (scoreplus != null) scoreplus.Text = PlusText(ScoreTextScript.strike_counter, points);
+            if (scoreplus != null)
+            {
+                scoreplus.Text = PlusText(ScoreTextScript.strike_counter, points);
+                scoreplus.CharacterSize = PlusSize(scoreplus.Text.Length);
+            }
             if (plusFade != null) StartCoroutine(plusFade.FadeImage(true));
         }
     }
@@ -205,10 +209,18 @@ public sealed class Holder : Behaviour
         return false;
     }
 
+    /// <summary>Line height of the landing text, in world units, for texts of up to <see cref="PlusFitChars"/> characters.</summary>
+    public const float PlusCharacterSize = 1.3f;
+    /// <summary>Longer landing texts ("+1048576") shrink so that they stay as wide as this many characters: inside the view, still readable.</summary>
+    public const int PlusFitChars = 7;
+
+    /// <summary>Line height of a landing text of <paramref name="length"/> characters.</summary>
+    public static float PlusSize(int length) => length <= PlusFitChars ? PlusCharacterSize : PlusCharacterSize * PlusFitChars / length;
+
     // "+1", "+2", "+4" … made once each: the landing text should not cost a string per landing.
     private static readonly string[] PlusTexts = new string[32];
 
-    private static string PlusText(int strike, int points)
+    internal static string PlusText(int strike, int points)
     {
         int k = Math.Clamp(strike, 0, 31);
         return PlusTexts[k] ??= "+" + ScoreMath.Format(points);

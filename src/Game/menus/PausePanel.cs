@@ -38,7 +38,8 @@ public sealed class PausePanel : Behaviour
 
     protected internal override void OnApplicationPause(bool paused)
     {
-        if (paused) Pause();
+        // The bot plays on in a window that is not in front; a player's run waits for the player.
+        if (paused && World.Current.Services.Get<autoplay.AutoplayBot>() == null) Pause();
     }
 
     /// <summary>Stops the run and shows the panel; does nothing while the death screen is up.</summary>

@@ -35,6 +35,7 @@ public static class GameScene
         _ = new GameObject("Death_Manager");
 
         SpawnCharacter(start);
+        SeaLife.GameWhales();
         GameSceneOutcome.Build();
         GameSceneFeel.Build();
     }
@@ -162,7 +163,7 @@ public static class GameScene
         platform.Transform.LocalPosition = new Vector3((slot % 6) * 6f, 0f, (slot / 6) * 6f);
     }
 
-    private static void BuildTexts()
+    internal static void BuildTexts()
     {
         var canvas = UiKit.Canvas("Canvas");
         var score = UiKit.HudText(canvas.Transform, "ScoreText", "0", Vector2.Zero, new Vector2(900, 220), 150f);
@@ -170,7 +171,8 @@ public static class GameScene
         score.GameObject.AddComponent<ScoreTextScript>();
 
         var phrase = UiKit.HudText(canvas.Transform, "Frasi", "", Vector2.Zero, new Vector2(1000, 110), 60f);
-        UiKit.Anchor(phrase, UiKit.Anchors.Top, new Vector2(0, 330));
+        // Near the bottom edge: the hop's arc passes over the top of the screen, never down here.
+        UiKit.Anchor(phrase, UiKit.Anchors.Bottom, new Vector2(0, -170));
         phrase.Color = Color.White.WithAlpha(0f);
         var frasi = phrase.GameObject.AddComponent<Frasi_in_endless>();
         frasi.frasi = L.Phrases;
@@ -181,12 +183,12 @@ public static class GameScene
         var plus = new GameObject("score_plus");
         plus.Transform.Position = new Vector3(0f, 2f, 0f);
         var text = plus.AddComponent<TextMesh>();
-        text.CharacterSize = 0.9f;
+        text.CharacterSize = Holder.PlusCharacterSize;
         text.Color = Color.White.WithAlpha(0f);
         plus.AddComponent<fadein_fadeout>();
     }
 
-    private static void BuildEffects()
+    internal static void BuildEffects()
     {
         var bonus = new GameObject("bonus_effect");
         bonus.Transform.Position = new Vector3(0f, -20f, 0f);

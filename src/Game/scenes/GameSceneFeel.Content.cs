@@ -15,12 +15,17 @@ public static partial class GameSceneFeel
     // ---- burn warning ----
     public const string BurnBanner = "BurnWarning";
     public const string BurnHint = "BURNING! Reach a blue raft";
-    /// <summary>The banner sits under the score and the phrases.</summary>
-    public static readonly Vector2 BurnBannerPos = new(0, 450), BurnBannerSize = new(820, 170);
+    /// <summary>The banner sits low, above the phrases, where the hop's arc never passes.</summary>
+    public static readonly Vector2 BurnBannerPos = new(0, -360), BurnBannerSize = new(820, 170);
 
     // ---- half way ----
     public const string HalfwayText = "Half way to your best!";
-    public static readonly Vector2 HalfwayPos = new(0, 620), HalfwaySize = new(760, 120);
+    /// <summary>Under the score: it shows while the character stands, low on the screen.</summary>
+    public static readonly Vector2 HalfwayPos = new(0, 330), HalfwaySize = new(760, 120);
+
+    // ---- game over ----
+    public const string NewBestRibbon = "NewBest";
+    public const string NewBestText = "NEW BEST!";
 
     // ---- pause ----
     public const string PauseButton = "ButtonPause";

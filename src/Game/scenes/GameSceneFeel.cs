@@ -32,7 +32,7 @@ public static partial class GameSceneFeel
     {
         var banner = UiKit.Panel(hud, BurnBanner, Vector2.Zero, BurnBannerSize, UiKit.Palette.Ink.WithAlpha(0.72f), 50f, shadow: false);
         banner.RaycastTarget = false;
-        UiKit.Anchor(banner, UiKit.Anchors.Top, BurnBannerPos);
+        UiKit.Anchor(banner, UiKit.Anchors.Bottom, BurnBannerPos);
         var b = banner.Transform;
         UiKit.HudText(b, "Hint", BurnHint, new Vector2(-60, -35), new Vector2(640, 70), 46f);
         var seconds = UiKit.HudText(b, "Seconds", "5.0 s", new Vector2(320, -35), new Vector2(160, 70), 46f);
@@ -118,6 +118,32 @@ public static partial class GameSceneFeel
         }
         var notice = FindDeep(root.Transform, O.NotEnoughNotice);
         notice?.GameObject.SetActive(false);
+
+        // The run's score and the pause button step aside while the death screen is up.
+        var hide = root.AddComponent<HideWhileShown>();
+        hide.targets = new[] { World.Current.FindAny("ScoreText"), World.Current.FindAny(PauseButton) };
+
+        var final = root.Transform.Find(O.FinalPanel);
+        var window = final?.Find("Window");
+        if (window != null) BuildNewBest(final!.GameObject, window, root.Transform.Find(O.SecondChancePanel)?.GameObject);
+    }
+
+    private static void BuildNewBest(GameObject panel, Transform window, GameObject? cover)
+    {
+        // Over the "SCORE" label, under the panel's own title: the ribbon, and the best it beat.
+        var ribbon = UiKit.Panel(window, NewBestRibbon, new Vector2(0, -655), new Vector2(720, 92), UiKit.Palette.Sun, 46f);
+        ribbon.RaycastTarget = false;
+        ribbon.Bevel = 6f;
+        UiKit.Title(ribbon.Transform, "Text", NewBestText, new Vector2(-130, -3), new Vector2(420, 84), 58f);
+        var old = UiKit.Label(ribbon.Transform, "OldBest", "", new Vector2(200, 0), new Vector2(280, 70), UiKit.BodySize, color: UiKit.Palette.Ink, bold: true);
+        old.BestFit = true;
+        var banner = panel.AddComponent<NewBestBanner>();
+        banner.banner = ribbon.GameObject;
+        banner.oldBest = old;
+        banner.cover = cover;
+        banner.fanfare = panel.AddComponent<AudioSource>();
+        banner.fanfare.Clip = platform.SoundBank.Clip(platform.Sounds.Win);
+        ribbon.GameObject.SetActive(false);
     }
 
     private static void SoundButtons(Transform t)

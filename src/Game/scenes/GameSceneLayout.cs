@@ -53,12 +53,16 @@ public static class GameSceneLayout
     public static readonly Color SeaColor = Color.FromHex("1A8CC4"), SwellColor = Color.FromHex("1476AA"), BlockColor = Color.FromHex("0E5E8A");
 
     // ---- camera ----
+    // The camera looks down steeply from high behind the course: the character resting on "now"
+    // sits in the lower third, the next raft near the middle, and the top of a hop's arc (about 6
+    // units up, the tree's top 1.6 above that) stays below the score and the phrases, in a portrait
+    // window (the vertical view is fixed; a wider window only sees more to the sides).
     /// <summary>Sideways offset and distance behind the midpoint of "now" and "new" (CameraMove's x and y).</summary>
-    public const float CameraSide = 3f, CameraBack = 12f;
+    public const float CameraSide = 1f, CameraBack = 13f;
     /// <summary>The camera's fixed height.</summary>
-    public const float CameraHeight = 8.5f;
+    public const float CameraHeight = 16f;
     /// <summary>The camera's pitch and yaw, in degrees.</summary>
-    public const float CameraPitch = 26f, CameraYaw = -12f;
+    public const float CameraPitch = 50f, CameraYaw = -4f;
     /// <summary>Vertical field of view, in degrees.</summary>
     public const float CameraFov = 58f;
     /// <summary>Fog start and end distances, in world units.</summary>

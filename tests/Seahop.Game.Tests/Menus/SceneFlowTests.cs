@@ -195,3 +195,38 @@ public class SceneFlowTests
         Assert.Equal(target, SceneOf(host));
     }
 }
+
+/// <summary>The start-up screen's bar fills with its wait and stays up until the run is built.</summary>
+public class LoadingBarTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheBarFillsWithTheWaitAndStepsAsideOnlyForTheWelcome(bool firstLaunch)
+    {
+        using var host = MenuHosts.NewHost();
+        if (!firstLaunch) host.World.Settings.SetInt(LoadScene.FirstStartKey, 1);
+        host.Load(SceneNames.Loading);
+        var bar = host.Get<LoadingIndicator>("LoadingBar");
+        host.StepSeconds(2f);
+        Assert.InRange(bar.Filled, 0.4f, 0.5f);
+        float last = -1f;
+        // Up to the last frame before the load the bar is shown, nearly full, and never goes back.
+        while (MenuHosts.SceneOf(host) == SceneNames.Loading && host.Find("Canvas") == null)
+        {
+            Assert.True(host.Find("LoadingBar") != null, "the bar vanished before anything happened");
+            Assert.True(bar.Filled >= last);
+            last = bar.Filled;
+            host.Step();
+            Assert.True(host.World.Time.TimeSinceStartDouble < 6, "the start-up screen never went on");
+        }
+        Assert.InRange(last, 0.85f, 0.9001f);
+        if (firstLaunch)
+        {
+            host.Step();
+            Assert.Null(host.Find("LoadingBar"));
+            Assert.NotNull(host.Find("ButtonSalvare"));
+        }
+        else Assert.Equal(SceneNames.Game, MenuHosts.SceneOf(host));
+    }
+}

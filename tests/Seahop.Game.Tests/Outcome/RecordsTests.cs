@@ -218,3 +218,31 @@ public class RecordsTests
         finally { CultureInfo.CurrentCulture = before; }
     }
 }
+
+/// <summary>A run that beats the best gets its moment on the final panel.</summary>
+public class NewBestTests
+{
+    [Theory]
+    [InlineData(12, 20, true)]
+    [InlineData(20, 20, false)]
+    [InlineData(30, 20, false)]
+    [InlineData(0, 0, false)]
+    public void TheFinalPanelCelebratesOnlyABeatenBest(int storedBest, int score, bool celebrates)
+    {
+        using var run = new RunHost(before: w => { w.MakeCurrent(); PlayerPrefs.SetInt("playerbestscore", storedBest); });
+        run.Stand();
+        ScoreTextScript.AddPoints(score);
+        run.Host.Step(2);
+        run.Die();
+        // The run's own score steps aside behind the death screen.
+        Assert.False(run.Host.Get<Seahop.Engine.UI.Text>("ScoreText").Enabled);
+        run.Press(L.DeclineButton);
+        Assert.True(run.Host.StepUntil(() => run.Shown(L.FinalPanel), 10));
+        var banner = run.Host.Get<Seahop.Game.outcome.NewBestBanner>(L.FinalPanel);
+        Assert.Equal(celebrates, banner.Shown);
+        Assert.Equal(celebrates, run.Shown(Seahop.Game.scenes.GameSceneFeel.NewBestRibbon));
+        Assert.Equal(celebrates ? 1 : 0, banner.fanfare!.PlayCount);
+        if (celebrates) Assert.Equal("was " + storedBest, run.TextOf("OldBest"));
+        Assert.Equal(Math.Max(storedBest, score), PlayerPrefs.GetInt("playerbestscore"));
+    }
+}

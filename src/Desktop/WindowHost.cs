@@ -33,6 +33,8 @@ internal static class WindowHost
     public static int Run(CommandLine cl)
     {
         var phases = new StartupPhases();
+        // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
+        Seahop.Game.platform.SoundBank.WarmUpInBackground();
         // Before the store is opened or raylib is touched: without a display its set-up crashes.
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay) throw new NoDisplayException(noDisplay);
         using var world = new World(Program.OptionsFor(cl, headless: false));

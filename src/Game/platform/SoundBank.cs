@@ -32,11 +32,13 @@ public static class Sounds
 /// <summary>
 /// The game's sound clips, made by the synthesiser the first time each is asked for and kept for
 /// the process (clips are read-only, so every scene shares them). "charge", "fire" and both music
-/// tracks are made to loop without a seam.
+/// tracks are made to loop without a seam. Each clip is made once, by whichever thread asks first;
+/// the window host starts making them all on other threads at launch (<see cref="WarmUpInBackground"/>),
+/// so the scenes that need them find them ready rather than synthesising on the first frame's path.
 /// </summary>
 public static class SoundBank
 {
-    private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip>> Cache = new(StringComparer.Ordinal);
 
     // Effects are rendered at 44.1 kHz; the music at 22.05 kHz, which is plenty for these
     // instruments and halves the memory and the time to make the two long tracks.
@@ -44,16 +46,13 @@ public static class SoundBank
     private const int MusicRate = 22050;
 
     /// <summary>The clip with that name (see <see cref="Sounds"/>); an unknown name throws.</summary>
-    public static AudioClip Clip(string name)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(name, out var c)) return c;
-            c = Make(name);
-            Cache[name] = c;
-            return c;
-        }
-    }
+    public static AudioClip Clip(string name) =>
+        // One Lazy per name: a thread that asks for a clip waits only for that clip, never for another being made.
+        Cache.GetOrAdd(name, static n => new Lazy<AudioClip>(() => Make(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>Starts making every clip on pool threads and returns at once; <see cref="Clip"/> then finds them made, or waits for that one.</summary>
+    public static void WarmUpInBackground() =>
+        ThreadPool.QueueUserWorkItem(static _ => Parallel.ForEach(Sounds.All, static n => Clip(n)));
 
     /// <summary>True when a clip of that name has a recipe.</summary>
     public static bool Has(string name) => Array.IndexOf(Sounds.All, name) >= 0;

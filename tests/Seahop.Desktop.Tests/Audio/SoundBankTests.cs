@@ -62,6 +62,16 @@ public class SoundBankTests
     public void An_unknown_name_is_refused() => Assert.Throws<ArgumentException>(() => SoundBank.Clip("no such sound"));
 
     [Fact]
+    public void Threads_that_ask_at_once_while_the_warm_up_runs_all_get_the_one_clip()
+    {
+        SoundBank.WarmUpInBackground();
+        var seen = new AudioClip[32];
+        Parallel.For(0, seen.Length, i => seen[i] = SoundBank.Clip(Sounds.All[i % Sounds.All.Length]));
+        for (int i = 0; i < seen.Length; i++) Assert.Same(SoundBank.Clip(Sounds.All[i % Sounds.All.Length]), seen[i]);
+        Assert.Throws<ArgumentException>(() => SoundBank.Clip("no such sound")); // still refused, every time
+    }
+
+    [Fact]
     public void A_clip_encodes_as_a_wav_file_raylib_can_read()
     {
         var clip = new AudioClip("t", new short[] { 0, 1000, -1000, short.MaxValue }, 22050);

@@ -391,31 +391,32 @@ public sealed class MessagingClient : IDisposable
         _post(() => { if (error) _log.Warning(text); else if (debug) _log.Debug(text); else _log.Info(text); });
     }
 
-    /// <summary>Leaves the presence channels and closes the connection; no callback runs after this.</summary>
+    /// <summary>
+    /// Leaves the presence channels and closes the connection; no callback runs after this. The goodbye
+    /// goes out in the background so a scene change never waits for the network; if the process ends
+    /// first, the broker's last will says the leave instead.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         _stop.Cancel();
-        if (_mqtt is null) return;
-        try
+        var mqtt = _mqtt;
+        if (mqtt is null) return;
+        if (!_connected) { mqtt.Dispose(); return; }
+        string[] presence;
+        lock (_gate) presence = _presenceChannels.ToArray();
+        _ = Task.Run(async () =>
         {
-            if (_connected)
+            try
             {
-                string[] presence;
-                lock (_gate) presence = _presenceChannels.ToArray();
-                var leave = Task.Run(async () =>
-                {
-                    using var cts = new CancellationTokenSource(TimeSpan.FromMilliseconds(500));
-                    foreach (var c in presence)
-                        await _mqtt.PublishAsync(Build(MessagingWire.PresenceTopic(_config.SubscribeKey, c, _config.UserId), Array.Empty<byte>(), MessagingWire.TimetokenNow(), retain: true), cts.Token).ConfigureAwait(false);
-                    await _mqtt.DisconnectAsync(new MqttClientDisconnectOptions(), cts.Token).ConfigureAwait(false);
-                });
-                leave.Wait(TimeSpan.FromMilliseconds(700));
+                using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(1));
+                foreach (var c in presence)
+                    await mqtt.PublishAsync(Build(MessagingWire.PresenceTopic(_config.SubscribeKey, c, _config.UserId), Array.Empty<byte>(), MessagingWire.TimetokenNow(), retain: true), cts.Token).ConfigureAwait(false);
+                await mqtt.DisconnectAsync(new MqttClientDisconnectOptions(), cts.Token).ConfigureAwait(false);
             }
-        }
-        catch (AggregateException) { }
-        catch (OperationCanceledException) { }
-        finally { _mqtt.Dispose(); _stop.Dispose(); }
+            catch (Exception e) when (e is OperationCanceledException or MQTTnet.Exceptions.MqttCommunicationException or ObjectDisposedException or InvalidOperationException) { }
+            finally { mqtt.Dispose(); }
+        });
     }
 }

@@ -11,8 +11,68 @@ namespace Seahop.Game.prefabs;
 /// </summary>
 public static class CharacterModels
 {
-    /// <summary>One model: its object and resource name, the title players see, and how to build its mesh.</summary>
-    public sealed record Model(string Name, string Title, Func<Mesh> Build);
+    /// <summary>
+    /// One model: its object and resource name, the title players see, and its meshes: the whole tree
+    /// (what a run draws), and the same tree in two parts for the selection screens, the foliage a
+    /// colour variant tints and the wood (trunk, pot, snow) that keeps its colours.
+    /// </summary>
+    public sealed class Model
+    {
+        private readonly Action<LowPolyMesh> _shape;
+        private readonly Lazy<(Mesh whole, Mesh foliage, Mesh wood)> _meshes;
+        private readonly Lazy<Mesh> _grey;
+
+        public Model(string name, string title, Color leaf, Action<LowPolyMesh> shape)
+        {
+            Name = name;
+            Title = title;
+            Leaf = leaf;
+            _shape = shape;
+            _grey = new(() => Greyed(Foliage()));
+            // Built once for the process and shared by every clone: the meshes never change.
+            _meshes = new(() =>
+            {
+                var b = new LowPolyMesh();
+                _shape(b);
+                string mesh = title.ToLowerInvariant();
+                return (b.Build(mesh), b.BuildPart(mesh + " foliage", false), b.BuildPart(mesh + " wood", true));
+            });
+        }
+
+        /// <summary>The object and resource name ("Lowpoly1" …).</summary>
+        public string Name { get; }
+        /// <summary>The title players see.</summary>
+        public string Title { get; }
+        /// <summary>The whole tree in one mesh.</summary>
+        public Mesh Build() => _meshes.Value.whole;
+        /// <summary>The part a colour variant tints.</summary>
+        public Mesh Foliage() => _meshes.Value.foliage;
+        /// <summary>The part that keeps its colours.</summary>
+        public Mesh Wood() => _meshes.Value.wood;
+        /// <summary>The main colour of the foliage.</summary>
+        public Color Leaf { get; }
+        /// <summary>
+        /// The foliage in shades of grey (its brightest facet white): drawn with a material of
+        /// <see cref="Leaf"/> it looks as usual, and with any other colour it takes that colour fully,
+        /// where a tint over green leaves would only muddy them.
+        /// </summary>
+        public Mesh GreyFoliage() => _grey.Value;
+
+        private static Mesh Greyed(Mesh source)
+        {
+            var c = source.Colors;
+            float max = 1e-4f;
+            foreach (var col in c) max = MathF.Max(max, Luma(col));
+            var grey = new Color[c.Length];
+            for (int i = 0; i < c.Length; i++) { float l = MathF.Min(1f, 0.35f + 0.75f * Luma(c[i]) / max); grey[i] = new Color(l, l, l, c[i].A); }
+            var m = new Mesh { Name = source.Name + " grey", Vertices = source.Vertices, Colors = grey, Triangles = source.Triangles };
+            m.RecalculateNormals();
+            m.RecalculateBounds();
+            return m;
+        }
+
+        private static float Luma(Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+    }
 
     /// <summary>The model whose renderer sits on a named child instead of the usual "model" object.</summary>
     public const string PalmName = "Lowpoly3";
@@ -22,16 +82,16 @@ public static class CharacterModels
     /// <summary>Every model, in the order of the character grid.</summary>
     public static readonly Model[] All =
     {
-        new("Lowpoly1", "Fir", CharacterPrefab.TreeMesh),
-        new("Lowpoly2", "Oak", Cached("oak", Oak)),
-        new("Lowpoly3", "Palm", Cached("palm", Palm)),
-        new("Lowpoly4", "Birch", Cached("birch", Birch)),
-        new("Lowpoly5", "Cactus", Cached("cactus", Cactus)),
-        new("Lowpoly6", "Blossom", Cached("blossom", Blossom)),
-        new("Lowpoly7", "Maple", Cached("maple", Maple)),
-        new("Lowpoly8", "Snow pine", Cached("snow pine", SnowPine)),
-        new("Lowpoly9", "Baobab", Cached("baobab", Baobab)),
-        new("Lowpoly10", "Cypress", Cached("cypress", Cypress)),
+        new("Lowpoly1", "Fir", Color.FromHex("4DB152"), Fir),
+        new("Lowpoly2", "Oak", Color.FromHex("4BAE4F"), Oak),
+        new("Lowpoly3", "Palm", Color.FromHex("3DB36B"), Palm),
+        new("Lowpoly4", "Birch", Color.FromHex("B7D94A"), Birch),
+        new("Lowpoly5", "Cactus", Color.FromHex("3E9E5A"), Cactus),
+        new("Lowpoly6", "Blossom", Color.FromHex("F6A2C3"), Blossom),
+        new("Lowpoly7", "Maple", Color.FromHex("F29E38"), Maple),
+        new("Lowpoly8", "Snow pine", Color.FromHex("2F7F73"), SnowPine),
+        new("Lowpoly9", "Baobab", Color.FromHex("6BAA3C"), Baobab),
+        new("Lowpoly10", "Cypress", Color.FromHex("2E6B3F"), Cypress),
     };
 
     /// <summary>The model of that name, or null.</summary>
@@ -44,19 +104,6 @@ public static class CharacterModels
     /// <summary>The title of the model of that name (the name itself for an unknown one).</summary>
     public static string TitleOf(string name) => Named(name)?.Title ?? name;
 
-    // The meshes never change, so each is built once for the process and shared by every clone.
-    private static Func<Mesh> Cached(string name, Action<LowPolyMesh> build)
-    {
-        Mesh? mesh = null;
-        return () =>
-        {
-            if (mesh != null) return mesh;
-            var b = new LowPolyMesh();
-            build(b);
-            return mesh = b.Build(name);
-        };
-    }
-
     // ---- colours ----
     private static readonly Color Bark = Color.FromHex("8B5A36"), BarkDark = Color.FromHex("6E4226");
     private static Func<int, Color> Facets(Color c) => i => LowPolyMesh.Shade(c, 0.84f + 0.08f * ((i * 7) % 3));
@@ -64,8 +111,10 @@ public static class CharacterModels
 
     private static void Trunk(LowPolyMesh b, float top, float r0, float r1, Color bark)
     {
+        b.KeepColour = true;
         b.Band(0f, r0, top, r1, 6, 0f, Alternate(bark));
         b.Cap(0f, r0, 6, 0f, false, _ => LowPolyMesh.Shade(bark, 0.7f));
+        b.KeepColour = false;
     }
 
     private static void Blob(LowPolyMesh b, Vector3 centre, Vector3 radius, Color colour, int rings = 4, int sides = 7, float turn = 0f)
@@ -76,6 +125,21 @@ public static class CharacterModels
     }
 
     // ---- the trees ----
+
+    /// <summary>The default: a hexagonal trunk under three stacked cones.</summary>
+    private static void Fir(LowPolyMesh b)
+    {
+        Color[] leaves = { Color.FromHex("3E9B45"), Color.FromHex("4DB152"), Color.FromHex("63C75E") };
+        Trunk(b, 0.26f, 0.13f, 0.11f, Bark);
+        float[] baseY = { 0.2f, 0.44f, 0.66f };
+        float[] apexY = { 0.62f, 0.84f, 1f };
+        float[] radius = { 0.5f, 0.41f, 0.3f };
+        for (int k = 0; k < 3; k++)
+        {
+            var leaf = leaves[k];
+            b.Cone(baseY[k], radius[k], apexY[k], 7, k * 0.45f, i => LowPolyMesh.Shade(leaf, 0.86f + 0.07f * (i % 3)));
+        }
+    }
 
     private static void Oak(LowPolyMesh b)
     {
@@ -92,6 +156,7 @@ public static class CharacterModels
         var frond = Color.FromHex("3DB36B");
         // A leaning trunk of rings, each a little further out, so it curves like a palm's.
         const int segments = 5;
+        b.KeepColour = true;
         for (int k = 0; k < segments; k++)
         {
             float y0 = k * 0.16f, y1 = (k + 1) * 0.16f;
@@ -101,6 +166,7 @@ public static class CharacterModels
         }
         b.Place(Matrix4x4.Identity);
         b.Cap(0f, 0.11f, 6, 0f, false, _ => LowPolyMesh.Shade(bark, 0.7f));
+        b.KeepColour = false;
         var crown = new Vector3(0.2f, 0.8f, 0f);
         // Seven drooping fronds: long flat blades from the crown that bend down at their tips.
         for (int i = 0; i < 7; i++)
@@ -117,15 +183,18 @@ public static class CharacterModels
             b.Triangle(mid - side, tip, mid + side, LowPolyMesh.Shade(c, 0.8f));
         }
         var nut = Color.FromHex("7A4E2A");
+        b.KeepColour = true;
         Blob(b, crown + new Vector3(0.05f, -0.05f, 0.05f), new Vector3(0.06f), nut, 2, 5);
         Blob(b, crown + new Vector3(-0.05f, -0.06f, 0.03f), new Vector3(0.06f), nut, 2, 5);
         Blob(b, crown + new Vector3(0f, -0.06f, -0.06f), new Vector3(0.06f), nut, 2, 5);
+        b.KeepColour = false;
     }
 
     private static void Birch(LowPolyMesh b)
     {
         var white = Color.FromHex("F1EEE6");
         var band = Color.FromHex("3B3835");
+        b.KeepColour = true;
         for (int k = 0; k < 6; k++)
         {
             float y0 = k * 0.1f, y1 = (k + 1) * 0.1f;
@@ -133,6 +202,7 @@ public static class CharacterModels
             b.Band(y0, 0.09f - 0.006f * k, y1, 0.09f - 0.006f * (k + 1), 6, 0f, Alternate(c));
         }
         b.Cap(0f, 0.09f, 6, 0f, false, _ => LowPolyMesh.Shade(white, 0.7f));
+        b.KeepColour = false;
         var leaf = Color.FromHex("B7D94A");
         Blob(b, new Vector3(0f, 0.74f, 0f), new Vector3(0.3f, 0.26f, 0.3f), leaf, 4, 6);
         Blob(b, new Vector3(0.04f, 0.9f, 0.02f), new Vector3(0.2f, 0.12f, 0.2f), LowPolyMesh.Shade(leaf, 1.12f), 3, 6, 0.5f);
@@ -143,9 +213,11 @@ public static class CharacterModels
     {
         var green = Color.FromHex("3E9E5A");
         var pot = Color.FromHex("D9774B");
+        b.KeepColour = true;
         b.Band(0f, 0.24f, 0.2f, 0.3f, 8, 0f, Alternate(pot));
         b.Cap(0f, 0.24f, 8, 0f, false, _ => LowPolyMesh.Shade(pot, 0.6f));
         b.Cap(0.2f, 0.3f, 8, 0f, true, _ => Color.FromHex("E8C27A"));
+        b.KeepColour = false;
         // The column with a rounded top, and two arms that bend upwards.
         b.Band(0.2f, 0.15f, 0.86f, 0.15f, 8, 0f, Alternate(green));
         Blob(b, new Vector3(0f, 0.86f, 0f), new Vector3(0.15f, 0.1f, 0.15f), green, 3, 8);
@@ -158,7 +230,9 @@ public static class CharacterModels
         Blob(b, new Vector3(-0.22f, 0.76f, 0f), new Vector3(0.07f, 0.05f, 0.07f), green, 2, 6);
         b.Box(new Vector3(0.1f, 0.4f, -0.05f), new Vector3(0.23f, 0.48f, 0.05f), green);
         b.Box(new Vector3(-0.22f, 0.5f, -0.05f), new Vector3(-0.1f, 0.57f, 0.05f), green);
+        b.KeepColour = true;
         Blob(b, new Vector3(0f, 0.97f, 0f), new Vector3(0.07f, 0.04f, 0.07f), Color.FromHex("FF6FA8"), 2, 5);
+        b.KeepColour = false;
     }
 
     private static void Blossom(LowPolyMesh b)
@@ -190,8 +264,7 @@ public static class CharacterModels
     {
         var needles = Color.FromHex("2F7F73");
         var snow = Color.FromHex("F4FAFF");
-        b.Band(0f, 0.1f, 0.2f, 0.08f, 6, 0f, Alternate(BarkDark));
-        b.Cap(0f, 0.1f, 6, 0f, false, _ => LowPolyMesh.Shade(BarkDark, 0.7f));
+        Trunk(b, 0.2f, 0.1f, 0.08f, BarkDark);
         float[] baseY = { 0.14f, 0.4f, 0.64f };
         float[] snowY = { 0.44f, 0.66f, 0.86f };
         float[] apexY = { 0.56f, 0.78f, 1f };
@@ -203,7 +276,9 @@ public static class CharacterModels
             float rSnow = radius[k] * (1f - f);
             float turn = k * 0.5f;
             b.Band(baseY[k], radius[k], snowY[k], rSnow, 8, turn, Alternate(needles));
+            b.KeepColour = true;
             b.Band(snowY[k], rSnow, apexY[k], 0f, 8, turn, Alternate(snow));
+            b.KeepColour = false;
             b.Cap(baseY[k], radius[k], 8, turn, false, _ => LowPolyMesh.Shade(needles, 0.6f));
         }
     }
@@ -212,6 +287,7 @@ public static class CharacterModels
     {
         var bark = Color.FromHex("A07252");
         var leaf = Color.FromHex("6BAA3C");
+        b.KeepColour = true;
         b.Band(0f, 0.26f, 0.6f, 0.17f, 7, 0f, Alternate(bark));
         b.Cap(0f, 0.26f, 7, 0f, false, _ => LowPolyMesh.Shade(bark, 0.7f));
         // Short branches fanning out from the top of the fat trunk.
@@ -223,6 +299,7 @@ public static class CharacterModels
             b.Band(0f, 0.05f, 0.2f, 0.03f, 5, 0f, Alternate(bark));
         }
         b.Place(Matrix4x4.Identity);
+        b.KeepColour = false;
         Blob(b, new Vector3(0f, 0.8f, 0f), new Vector3(0.5f, 0.12f, 0.5f), leaf, 3, 9);
         Blob(b, new Vector3(0.05f, 0.9f, 0.02f), new Vector3(0.3f, 0.08f, 0.3f), LowPolyMesh.Shade(leaf, 1.15f), 2, 7, 0.3f);
     }

@@ -25,8 +25,6 @@ public static class CharacterPrefab
     /// <summary>Width and depth of the box collider, in world units.</summary>
     public const float Width = 0.8f;
 
-    private static Mesh? _tree;
-
     /// <summary>The folder of the character templates.</summary>
     public const string Folder = "prefabs/";
     /// <summary>The name of the default character.</summary>
@@ -45,13 +43,23 @@ public static class CharacterPrefab
     /// <summary>
     /// Builds the look of a model alone (no body, no controller) under <paramref name="parent"/>: what the
     /// selection screens and the home menu turn on their pedestals. Its object is named after the model.
+    /// A <paramref name="recolourable"/> look draws its foliage in grey under a material of the model's
+    /// leaf colour, so that a colour variant put in that material's place recolours the foliage fully.
     /// </summary>
-    public static GameObject BuildLook(CharacterModels.Model model, Transform? parent, int layer = 0)
+    public static GameObject BuildLook(CharacterModels.Model model, Transform? parent, bool recolourable = false, int layer = 0)
     {
         var root = new GameObject(model.Name) { Layer = layer };
         if (parent != null) root.Transform.SetParent(parent, false);
         root.Transform.LocalScale = new Vector3(1f, Height, 1f);
-        AddModel(root, model);
+        // The foliage carries the renderer a colour variant replaces; the wood keeps its colours.
+        var foliage = new GameObject(RendererChildOf(model.Name)) { Layer = layer };
+        foliage.Transform.SetParent(root.Transform, false);
+        foliage.AddComponent<MeshFilter>().Mesh = recolourable ? model.GreyFoliage() : model.Foliage();
+        foliage.AddComponent<MeshRenderer>().Material = new Material("tree", recolourable ? model.Leaf : Color.White);
+        var wood = new GameObject("wood") { Layer = layer };
+        wood.Transform.SetParent(root.Transform, false);
+        wood.AddComponent<MeshFilter>().Mesh = model.Wood();
+        wood.AddComponent<MeshRenderer>().Material = new Material("wood", Color.White);
         return root;
     }
 
@@ -102,26 +110,5 @@ public static class CharacterPrefab
         controller.recharge = chargeSound;
         controller.sound = jumpSound;
         return root;
-    }
-
-    /// <summary>The tree: a hexagonal trunk under three stacked cones, in unit height (the root's scale gives the height).</summary>
-    public static Mesh TreeMesh()
-    {
-        if (_tree != null) return _tree;
-        var bark = Color.FromHex("8B5A36");
-        Color[] leaves = { Color.FromHex("3E9B45"), Color.FromHex("4DB152"), Color.FromHex("63C75E") };
-        var b = new LowPolyMesh();
-        b.Band(0f, 0.13f, 0.26f, 0.11f, 6, 0f, i => LowPolyMesh.Shade(bark, i % 2 == 0 ? 1f : 0.85f));
-        b.Cap(0f, 0.13f, 6, 0f, false, _ => LowPolyMesh.Shade(bark, 0.7f));
-        float[] baseY = { 0.2f, 0.44f, 0.66f };
-        float[] apexY = { 0.62f, 0.84f, 1f };
-        float[] radius = { 0.5f, 0.41f, 0.3f };
-        for (int k = 0; k < 3; k++)
-        {
-            var leaf = leaves[k];
-            float turn = k * 0.45f;
-            b.Cone(baseY[k], radius[k], apexY[k], 7, turn, i => LowPolyMesh.Shade(leaf, 0.86f + 0.07f * (i % 3)));
-        }
-        return _tree = b.Build("tree");
     }
 }

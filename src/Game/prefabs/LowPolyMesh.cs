@@ -12,7 +12,14 @@ public sealed class LowPolyMesh
 {
     private readonly List<Vector3> _vertices = new();
     private readonly List<Color> _colors = new();
+    private readonly List<bool> _kept = new();
     private Matrix4x4 _place = Matrix4x4.Identity;
+
+    /// <summary>
+    /// While true, the triangles added belong to the part that keeps its colours when a model is
+    /// recoloured (trunks, pots, snow); the rest is the part a colour variant tints (the foliage).
+    /// </summary>
+    public bool KeepColour { get; set; }
 
     /// <summary>
     /// Places every shape added from now on by <paramref name="place"/> (scale, tilt, offset), so a part
@@ -29,6 +36,7 @@ public sealed class LowPolyMesh
         }
         _vertices.Add(a); _vertices.Add(b); _vertices.Add(c);
         _colors.Add(color); _colors.Add(color); _colors.Add(color);
+        _kept.Add(KeepColour);
         return this;
     }
 
@@ -112,15 +120,31 @@ public sealed class LowPolyMesh
         return Quad(P(1, 0, 0), P(1, 1, 0), P(1, 1, 1), P(1, 0, 1), Shade(color, 0.95f)); // +x
     }
 
-    /// <summary>The mesh with normals and bounds computed.</summary>
-    public Mesh Build(string name)
+    /// <summary>The mesh of every triangle, with normals and bounds computed.</summary>
+    public Mesh Build(string name) => BuildWhere(name, null);
+
+    /// <summary>Only the triangles added with <see cref="KeepColour"/> equal to <paramref name="kept"/>.</summary>
+    public Mesh BuildPart(string name, bool kept) => BuildWhere(name, kept);
+
+    private Mesh BuildWhere(string name, bool? kept)
     {
-        var verts = _vertices.ToArray();
+        List<Vector3> v = _vertices;
+        List<Color> cols = _colors;
+        if (kept.HasValue)
+        {
+            v = new List<Vector3>(); cols = new List<Color>();
+            for (int t = 0; t < _kept.Count; t++)
+            {
+                if (_kept[t] != kept.Value) continue;
+                for (int k = 0; k < 3; k++) { v.Add(_vertices[3 * t + k]); cols.Add(_colors[3 * t + k]); }
+            }
+        }
+        var verts = v.ToArray();
         var tris = new int[verts.Length];
         for (int i = 0; i < tris.Length; i++) tris[i] = i;
         var mesh = new Mesh { Name = name };
         mesh.Vertices = verts;
-        mesh.Colors = _colors.ToArray();
+        mesh.Colors = cols.ToArray();
         mesh.SetTriangles(tris);
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();

@@ -27,21 +27,7 @@ public static class ShopArt
     private static readonly Lazy<Texture2D> _normalOpen = new(() => Open("chest normal open", Wood, WoodLight, WoodDark));
     private static readonly Lazy<Texture2D> _rareClosed = new(() => Closed("chest rare", Crimson, CrimsonLight, CrimsonDark));
     private static readonly Lazy<Texture2D> _rareOpen = new(() => Open("chest rare open", Crimson, CrimsonLight, CrimsonDark));
-    private static readonly Lazy<Texture2D> _light = new(() => UiIcons.Paint("chest light", c =>
-    {
-        // Soft rings under twelve rays; the panel tints the whole burst.
-        for (int k = 0; k < 5; k++)
-        {
-            float r = 0.95f - k * 0.17f;
-            c.Fill(p => p.Length() - r, Color.White.WithAlpha(0.12f));
-        }
-        c.Fill(p =>
-        {
-            float a = MathF.Atan2(p.Y, p.X);
-            float ray = MathF.Cos(a * 12f);
-            return MathF.Max(p.Length() - 0.98f, (0.55f - ray) * 0.5f * p.Length());
-        }, Color.White.WithAlpha(0.5f));
-    }));
+    private static readonly Lazy<Texture2D> _light = new(PaintLight);
     private static readonly Lazy<Texture2D>[] _tokens = MakeTokens();
 
     /// <summary>The normal chest, closed.</summary>
@@ -97,6 +83,30 @@ public static class ShopArt
         c.Fill(p => UiIcons.StarShape(p - new Vector2(-0.3f, -0.3f), 0.14f, 0.06f), Color.White.WithAlpha(0.9f));
         c.Fill(p => UiIcons.StarShape(p - new Vector2(0.32f, -0.42f), 0.1f, 0.04f), Color.White.WithAlpha(0.8f));
     });
+
+    /// <summary>
+    /// Twelve soft rays fading out from a bright core, white with the brightness in the alpha, painted
+    /// pixel by pixel at a size that stays smooth when the burst fills most of the screen.
+    /// </summary>
+    private static Texture2D PaintLight()
+    {
+        const int n = 256;
+        var t = new Texture2D(n, n) { Name = "chest light", Repeat = false };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float px = (x + 0.5f) / n * 2f - 1f, py = (y + 0.5f) / n * 2f - 1f;
+                float r = MathF.Sqrt(px * px + py * py);
+                float a = MathF.Atan2(py, px);
+                float ray = MathF.Pow(0.5f + 0.5f * MathF.Cos(a * 12f), 4f);
+                float fade = Math.Clamp(1f - r, 0f, 1f);
+                float core = MathF.Exp(-r * r * 9f);
+                float alpha = Math.Clamp(ray * fade * 1.1f + core * 0.9f + fade * 0.2f, 0f, 1f);
+                t.SetPixel(x, y, Color.White.WithAlpha(alpha));
+            }
+        t.Apply();
+        return t;
+    }
 
     private static Lazy<Texture2D>[] MakeTokens()
     {

@@ -11,7 +11,7 @@ public static partial class MenuScene
 {
     /// <summary>Where the chosen tree stands, in world units (seen between the Profile button and the bottom row).</summary>
     private static readonly Vector3 HomeModelPosition = new(0f, 0.35f, -1.3f);
-    private const float HomeModelScale = 0.6f;
+    private const float HomeModelScale = 0.72f;
 
     /// <summary>Every model's look under one holder; <see cref="HomeSceneScript"/> shows the chosen one.</summary>
     private static void ChosenModel()

@@ -163,7 +163,7 @@ public static partial class ShopScene
     private static confirmMenuScript ConfirmDialog(Transform ui, PlayButtonSound sounds)
     {
         var dialogCanvas = UiKit.Canvas("ConfirmUI", 5).Transform;
-        var parts = UiKit.Modal(dialogCanvas, "ConfirmMenu", ConfirmHeading, new Vector2(820, 900));
+        var parts = UiKit.Modal(dialogCanvas, "ConfirmMenu", ConfirmHeading, new Vector2(820, 980));
         Clicky(parts.Close, sounds);
         parts.Root.AddComponent<AndroidBackButton>();
         var c = parts.Root.AddComponent<confirmMenuScript>();
@@ -178,18 +178,18 @@ public static partial class ShopScene
         var q = UiKit.HudText(content, "qnt", "", new Vector2(0, -10), new Vector2(500, 80), 64f);
         q.Color = UiKit.Palette.Mushroom;
         c.qnt = q.GameObject;
-        c.iconvalue = UiKit.Picture(content, "iconvalue", UiIcons.Mushroom, new Vector2(-90, 110), new Vector2(90, 90)).GameObject;
-        c.value = UiKit.Label(content, "value", "", new Vector2(60, 110), new Vector2(260, 100), 72f, TextAnchor.MiddleLeft, bold: true).GameObject;
+        c.iconvalue = UiKit.Picture(content, "iconvalue", UiIcons.Mushroom, new Vector2(-70, 110), new Vector2(90, 90)).GameObject;
+        c.value = UiKit.Label(content, "value", "", new Vector2(100, 110), new Vector2(220, 100), 72f, TextAnchor.MiddleLeft, bold: true).GameObject;
 
-        var error = UiKit.Panel(content, "error", new Vector2(0, 230), new Vector2(700, 130), UiKit.Palette.Coral, 36f, shadow: false);
+        var error = UiKit.Panel(content, "error", new Vector2(0, 205), new Vector2(700, 110), UiKit.Palette.Coral, 36f, shadow: false);
         error.RaycastTarget = false;
         UiKit.Label(error.Transform, "Text", NotEnough, Vector2.Zero, new Vector2(660, 120), 38f, color: Color.White, bold: true).BestFit = true;
         error.GameObject.AddComponent<UiPop>().popOnEnable = true;
         c.error = error.GameObject;
 
-        var ok = Clicky(UiKit.Button(content, "ButtonConfirm", ConfirmLabel, new Vector2(170, 365), new Vector2(320, 140), ButtonStyle.Success, c.ConfirmPayment), sounds);
+        var ok = Clicky(UiKit.Button(content, "ButtonConfirm", ConfirmLabel, new Vector2(170, 335), new Vector2(320, 130), ButtonStyle.Success, c.ConfirmPayment), sounds);
         _ = ok;
-        Clicky(UiKit.Button(content, "ButtonCancel", CancelLabel, new Vector2(-170, 365), new Vector2(320, 140), ButtonStyle.Light, c.CloseConfirmMenu), sounds);
+        Clicky(UiKit.Button(content, "ButtonCancel", CancelLabel, new Vector2(-170, 335), new Vector2(320, 130), ButtonStyle.Light, c.CloseConfirmMenu), sounds);
         parts.Window.GameObject.AddComponent<UiPop>().popOnEnable = true;
         parts.Root.SetActive(false);
         return c;
@@ -273,6 +273,8 @@ public static partial class ShopScene
         ChestAnimations.Opened(opened.GameObject);
         opened.GameObject.AddComponent<UiAnimatorPose>();
         UiKit.Picture(opened.Transform, "light", ShopArt.Light, new Vector2(0, -40), new Vector2(900, 900), panel.bluee);
+        // The chest itself is drawn again after its light, so the light shines from behind it.
+        UiKit.Picture(opened.Transform, "picture", ShopArt.NormalOpen, Vector2.Zero, new Vector2(460, 460)).GameObject.AddComponent<MirrorParentSprite>();
         panel.chestopened = opened.GameObject;
 
         var item = UiKit.Picture(root.Transform, "itemholder", UiIcons.Mushroom, new Vector2(0, -80), new Vector2(380, 380));

@@ -15,15 +15,15 @@ public static partial class SkinsScene
     /// <summary>The carousel's six models, by name (its prices are built into the carousel).</summary>
     public static readonly string[] CarouselModels = { "Lowpoly1", "Lowpoly2", "Lowpoly3", "Lowpoly4", "Lowpoly5", "Lowpoly6" };
 
-    /// <summary>The colour picker's variants: a tint over the model's own colours, named for the swatch.</summary>
+    /// <summary>The colour picker's variants: the colour the foliage takes, named for the swatch.</summary>
     public static readonly (string name, Color tint)[] Colours =
     {
-        ("Natural", Color.White),
-        ("Gold", new Color(1f, 0.86f, 0.35f)),
-        ("Rose", new Color(1f, 0.55f, 0.75f)),
-        ("Ice", new Color(0.62f, 0.86f, 1f)),
-        ("Violet", new Color(0.72f, 0.58f, 1f)),
-        ("Ember", new Color(1f, 0.5f, 0.3f)),
+        ("Leaf", Color.FromHex("4DB152")),
+        ("Gold", Color.FromHex("F2C230")),
+        ("Rose", Color.FromHex("F47FB0")),
+        ("Sky", Color.FromHex("5BB8F0")),
+        ("Violet", Color.FromHex("9B7BE8")),
+        ("Ember", Color.FromHex("F0673A")),
     };
 
     public const string Heading = "Skins";

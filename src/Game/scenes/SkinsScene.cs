@@ -118,14 +118,14 @@ public static partial class SkinsScene
     }
 
     /// <summary>The models on a stage's turntable, as children of <paramref name="holder"/>.</summary>
-    private static List<GameObject> Models(GameObject stage, Transform? holder, IEnumerable<CharacterModels.Model> models)
+    private static List<GameObject> Models(GameObject stage, Transform? holder, IEnumerable<CharacterModels.Model> models, bool recolourable = false)
     {
         var turn = stage.Transform.Find("Turntable")!;
         var parent = holder ?? turn;
         var list = new List<GameObject>();
         foreach (var m in models)
         {
-            var look = CharacterPrefab.BuildLook(m, parent);
+            var look = CharacterPrefab.BuildLook(m, parent, recolourable);
             look.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
             look.Transform.LocalScale = new Vector3(StageScale, CharacterPrefab.Height * StageScale, StageScale);
             list.Add(look);
@@ -142,7 +142,7 @@ public static partial class SkinsScene
         chooser.price = new List<int>(GridPrices);
         chooser.your_funghetti = balance;
         chooser.character_title = UiKit.Title(ui, "CharacterTitle", "", new Vector2(0, -520), new Vector2(800, 110), 80f);
-        chooser.locked_badge = LockBadge(ui, "LockedBadge", new Vector2(0, -420));
+        chooser.locked_badge = LockBadge(ui, "LockedBadge", new Vector2(330, -330));
 
         var panel = UiKit.Panel(ui, "GridPanel", new Vector2(0, 520), new Vector2(1020, 760), UiKit.Palette.Panel.WithAlpha(0.94f));
         panel.RaycastTarget = false;
@@ -159,9 +159,9 @@ public static partial class SkinsScene
         }
 
         var unlock = Clicky(UiKit.Button(panel.Transform, "ButtonUnlock", "", new Vector2(-240, 250), new Vector2(440, 150), ButtonStyle.Primary, chooser.UnlockSkin), sounds);
-        UiKit.Label(unlock.Transform, "Label", UnlockLabel, new Vector2(-80, -6), new Vector2(220, 100), 54f, color: Color.White, bold: true);
-        UiKit.Picture(unlock.Transform, "Icon", UiIcons.Mushroom, new Vector2(70, -6), new Vector2(80, 80));
-        chooser.unlock_button_price = UiKit.Label(unlock.Transform, "unlock_button_price", "0", new Vector2(160, -6), new Vector2(110, 100), 54f, TextAnchor.MiddleLeft, Color.White, bold: true).GameObject;
+        UiKit.Label(unlock.Transform, "Label", UnlockLabel, new Vector2(-95, -6), new Vector2(200, 100), 52f, color: Color.White, bold: true);
+        UiKit.Picture(unlock.Transform, "Icon", UiIcons.Mushroom, new Vector2(45, -6), new Vector2(76, 76));
+        chooser.unlock_button_price = UiKit.Label(unlock.Transform, "unlock_button_price", "0", new Vector2(150, -6), new Vector2(120, 100), 52f, TextAnchor.MiddleLeft, Color.White, bold: true).GameObject;
         FollowTint(unlock);
         chooser.unlock_button = unlock.GameObject;
         var select = Clicky(UiKit.Button(panel.Transform, "ButtonChoose", ChooseLabel, new Vector2(240, 250), new Vector2(440, 150), ButtonStyle.Success, chooser.Confirm), sounds);
@@ -195,14 +195,13 @@ public static partial class SkinsScene
         holder.Transform.SetParent(stage.Transform.Find("Turntable")!, false);
         var models = new List<CharacterModels.Model>();
         foreach (var name in CarouselModels) models.Add(CharacterModels.Named(name)!);
-        Models(stage, holder.Transform, models);
+        Models(stage, holder.Transform, models, recolourable: true);
         var carousel = holder.AddComponent<CharacterSelection>();
 
         var left = Clicky(UiKit.IconButton(ui, "ButtonLeft", UiIcons.Back, new Vector2(-420, -200), ButtonStyle.Secondary, carousel.ToggleLeft, 150f), sounds);
         _ = left;
-        var right = Clicky(UiKit.IconButton(ui, "ButtonRight", UiIcons.Back, new Vector2(420, -200), ButtonStyle.Secondary, carousel.ToggleRight, 150f), sounds);
-        // The same chevron, mirrored by flipping its picture's rectangle.
-        right.Transform.Find("Icon")!.GameObject.GetComponent<RectTransform>()!.Scale = new Vector2(-1f, 1f);
+        var right = Clicky(UiKit.IconButton(ui, "ButtonRight", SkinsArt.Forward, new Vector2(420, -200), ButtonStyle.Secondary, carousel.ToggleRight, 150f), sounds);
+        right.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!.Color = Color.White;
         var title = UiKit.Title(ui, "CarouselTitle", "", new Vector2(0, -520), new Vector2(800, 110), 80f);
         holder.AddComponent<CarouselTitle>().title = title;
 
@@ -212,7 +211,7 @@ public static partial class SkinsScene
         UiKit.Picture(lt, "Icon", UiIcons.Lock, new Vector2(-270, -60), new Vector2(90, 90), UiKit.Palette.Ink);
         UiKit.Heading(lt, "Text", LockedNotice, new Vector2(-60, -60), new Vector2(300, 90), 60f);
         UiKit.Picture(lt, "Mushroom", UiIcons.Mushroom, new Vector2(150, -60), new Vector2(80, 80));
-        carousel.price = UiKit.Label(lt, "price", "0", new Vector2(260, -60), new Vector2(140, 90), 60f, TextAnchor.MiddleLeft, bold: true).GameObject;
+        carousel.price = UiKit.Label(lt, "price", "0", new Vector2(285, -60), new Vector2(140, 90), 60f, TextAnchor.MiddleLeft, bold: true).GameObject;
         Clicky(UiKit.Button(lt, "unlock", UnlockLabel, new Vector2(0, 70), new Vector2(460, 140), ButtonStyle.Primary, carousel.Unlock), sounds);
 
         var msg = UiKit.Panel(ui, "lockedmsg", new Vector2(0, 450), new Vector2(840, 120), UiKit.Palette.Coral, 36f);
@@ -231,7 +230,7 @@ public static partial class SkinsScene
         {
             var (name, tint) = Colours[i];
             picker.materials.Add(new Material(name, tint));
-            var b = UiKit.IconButton(swatches.Transform, i.ToString(CultureInfo.InvariantCulture), UiIcons.Tree, new Vector2((i - 2.5f) * 140, 40), ButtonStyle.Light, null, 120f);
+            var b = UiKit.IconButton(swatches.Transform, i.ToString(CultureInfo.InvariantCulture), SkinsArt.Leaf, new Vector2((i - 2.5f) * 140, 40), ButtonStyle.Light, null, 120f);
             b.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!.Color = tint;
             PressedControl.Bind(Clicky(b, sounds), picker.SelectColor);
         }

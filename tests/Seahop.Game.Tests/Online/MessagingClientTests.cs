@@ -105,4 +105,21 @@ public sealed class MessagingClientTests
         other.Publish("my_channel2", "{\"username\":[]}", _ => { });
         Assert.True(Until(() => messages == 1));
     }
+
+    [Fact]
+    public void PresenceCountsTheMembersOfAChannelAndALeavingClientIsSeenLeaving()
+    {
+        using var o = new OnlineHost();
+        using var a = o.Client(user: "a");
+        var seen = new List<PNPresenceEventResult>();
+        a.AddListener((_, e) => { if (e.PresenceEvent != null) seen.Add(e.PresenceEvent); });
+        a.Subscribe(new[] { "room" }, withPresence: true);
+        Assert.True(o.StepUntil(() => seen.Exists(p => p.Uuid == "a" && p.Event == "join")));
+        var b = o.Client(user: "b");
+        b.Subscribe(new[] { "room" }, withPresence: true);
+        Assert.True(o.StepUntil(() => seen.Exists(p => p.Uuid == "b" && p.Event == "join" && p.Occupancy == 2)));
+        b.Dispose();
+        Assert.True(o.StepUntil(() => seen.Exists(p => p.Uuid == "b" && p.Event == "leave" && p.Occupancy == 1)));
+        Assert.All(seen, p => Assert.Equal("room", p.Channel));
+    }
 }

@@ -77,6 +77,7 @@ public static class MenuBackdrop
             var bob = p.AddComponent<FloatingBob>();
             bob.phase = phase;
         }
+        scenes.MenuScenery.Build();
     }
 
     /// <summary>A grid of facets with slightly random heights and two shades of sea blue.</summary>

@@ -11,7 +11,7 @@ namespace Seahop.Bench;
 /// Measures what the desktop build costs on this machine, each figure beside a baseline taken in the
 /// same run, so that a loaded machine moves both alike:
 /// <list type="bullet">
-/// <item>window frames: "Game" with the bot and "Menu" (and the demo scene) drawn uncapped at 540×960,
+/// <item>window frames: "Game" with the bot, "Menu", "Shop" and "Skins" (and the demo scene) drawn uncapped at 540×960,
 /// each frame's median as a ratio to a bare raylib window of the same size that only clears and swaps;</item>
 /// <item>launch: the whole process, start to the first drawn frame, against a bare raylib process;</item>
 /// <item>headless: update + physics per frame of "Game" with the bot and of "Menu";</item>
@@ -92,11 +92,13 @@ public static class Program
         var game = RunGame(display, outDir, "Game", frames, autoplay: true);
         var menu = RunGame(display, outDir, "Menu", frames, autoplay: false);
         var demo = RunGame(display, outDir, "Demo", frames, autoplay: false);
+        var shop = RunGame(display, outDir, "Shop", frames, autoplay: false);
+        var skins = RunGame(display, outDir, "Skins", frames, autoplay: false);
         var bare2 = RunBare(display, frames, outDir);
         if (bare1 is null || bare2 is null) { Console.WriteLine("  the bare raylib window did not run"); Verdicts.Add(("window baseline", false)); return; }
         double bare = Math.Min(bare1.Value.frameMs, bare2.Value.frameMs);
         Console.WriteLine($"  bare raylib (clear + swap)  {bare1.Value.frameMs:0.000} ms, again at the end {bare2.Value.frameMs:0.000} ms  (baseline: the lower)");
-        foreach (var (name, r) in new[] { ("Game (bot)", game), ("Menu", menu), ("demo scene", demo) })
+        foreach (var (name, r) in new[] { ("Game (bot)", game), ("Menu", menu), ("Shop", shop), ("Skins", skins), ("demo scene", demo) })
         {
             if (r is null) { Console.WriteLine($"  {name}: did not run"); Verdicts.Add((name + " window", false)); continue; }
             var g = r.Value;

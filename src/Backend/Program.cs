@@ -49,9 +49,11 @@ public static class Program
         using (store)
         using (var service = new BackendService(o.Host, o.Port, keys, handler, Log, o.Group))
         {
-            service.StartAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
-            if (service.Connected) Log(ReadyLine);
-            done.Wait();
+            service.StartAsync(TimeSpan.Zero).GetAwaiter().GetResult();
+            // Ready is said once the broker is first reached, however late; a stop ends the wait at once.
+            bool ready = false;
+            while (!done.Wait(50))
+                if (!ready && service.Connected) { ready = true; Log(ReadyLine); }
             Log("Stopping after " + service.Handled.ToString(CultureInfo.InvariantCulture) + " messages (" + handler.Dropped.ToString(CultureInfo.InvariantCulture) + " dropped)");
         }
         return 0;

@@ -23,6 +23,7 @@ internal static class HeadlessRun
             trace?.Frame(host.World, frames);
         }
         if (ShutdownSignals.Requested) host.World.Log.Info($"Stopping: {ShutdownSignals.SignalName} received after {frames} frame(s)");
+        FrameProfile.Dump(host.World, frames);
         if (cl.Report != null) RunReport.Write(cl.Report, host.World, host.Stats, frames);
         return 0;
     }

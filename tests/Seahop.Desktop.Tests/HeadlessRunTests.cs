@@ -47,8 +47,14 @@ public class HeadlessRunTests
     [InlineData("--headless", "--scene", "NoSuchScene", "--frames", "1")]
     public void BadOptionsExitWithCodeTwoAndOneLine(params string[] args)
     {
-        var (code, _, err) = RunSeahop(args);
-        Assert.Equal(2, code);
-        Assert.Single(err.Trim().Split('\n'));
+        // A folder of its own: the player's real data folder may be owned by a running copy.
+        var dir = Path.Combine(Path.GetTempPath(), "seahop-bad-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, _, err) = RunSeahop([.. args, "--data-dir", dir]);
+            Assert.Equal(2, code);
+            Assert.Single(err.Trim().Split('\n'));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 }

@@ -123,9 +123,10 @@ public sealed class PostgresCluster : IDisposable
         else Run("/bin/sh", "-c", command);
     }
 
-    private static void Run(string file, params string[] args)
+    private void Run(string file, params string[] args)
     {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Started in the cluster's own folder: the postgres user may not enter the caller's working folder.
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = _dir };
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();

@@ -117,19 +117,22 @@ public sealed partial class World
             var c = _live[i];
             if (c is null || !c._started || (c.Callbacks & mask) == 0) continue;
             long a0 = AllocationTrace.Enabled ? AllocationTrace.Now() : 0;
+            long p0 = FrameProfile.Enabled ? Stopwatch.GetTimestamp() : 0;
             try { call(c); }
             catch (Exception e) { ReportException(e, $"{c.GetType().Name}.{what} on '{c.GameObject.Name}'"); }
             if (AllocationTrace.Enabled) AllocationTrace.Note(this, a0, what, c);
+            if (FrameProfile.Enabled) FrameProfile.Add(p0, what, c);
         }
     }
 
     /// <summary>Runs one phase of the frame, measuring what it allocates when the allocation trace is on.</summary>
     private void Phase(Action<World> phase, string what)
     {
-        if (!AllocationTrace.Enabled) { phase(this); return; }
-        long a0 = AllocationTrace.Now();
+        if (!AllocationTrace.Enabled && !FrameProfile.Enabled) { phase(this); return; }
+        long a0 = AllocationTrace.Now(), p0 = Stopwatch.GetTimestamp();
         phase(this);
-        AllocationTrace.Note(this, a0, what);
+        if (AllocationTrace.Enabled) AllocationTrace.Note(this, a0, what);
+        if (FrameProfile.Enabled) FrameProfile.Add(p0, what);
     }
 
     internal void BuildScene(SceneDefinition def)

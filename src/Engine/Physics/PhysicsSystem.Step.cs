@@ -9,6 +9,13 @@ namespace Seahop.Engine;
 public sealed partial class PhysicsSystem
 {
     private long _stepIndex;
+    private static readonly string[] JitterPhases = BuildJitterPhases();
+    private static string[] BuildJitterPhases()
+    {
+        var names = Enum.GetNames<Jitter2.World.Timings>();
+        for (int i = 0; i < names.Length; i++) names[i] = "physics: Jitter " + names[i];
+        return names;
+    }
     private double _physicsTime;
 
     /// <summary>
@@ -23,17 +30,35 @@ public sealed partial class PhysicsSystem
         try
         {
             long a0 = AllocationTrace.Enabled ? AllocationTrace.Now() : 0;
+            long p0 = FrameProfile.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             SyncStructure();
+            if (FrameProfile.Enabled) { FrameProfile.Add(p0, "physics: structure"); p0 = System.Diagnostics.Stopwatch.GetTimestamp(); }
             if (AllocationTrace.Enabled) { AllocationTrace.Note(_world, a0, "physics: structure"); a0 = AllocationTrace.Now(); }
             SyncPoses(dt);
             ApplyForces(dt);
             if (AllocationTrace.Enabled) { AllocationTrace.Note(_world, a0, "physics: poses and forces"); a0 = AllocationTrace.Now(); }
+            if (FrameProfile.Enabled) { FrameProfile.Add(p0, "physics: poses and forces"); p0 = System.Diagnostics.Stopwatch.GetTimestamp(); }
             _jitter.Step(dt, false);
+            if (FrameProfile.Enabled)
+            {
+                FrameProfile.Add(p0, "physics: Jitter step");
+                var jt = _jitter.DebugTimings;
+                for (int k = 0; k < jt.Length; k++) FrameProfile.AddMs(jt[k], JitterPhases[k]);
+                FrameProfile.Count("physics: Jitter bodies", _jitter.RigidBodies.Count);
+                FrameProfile.Count("physics: Jitter active bodies", _jitter.RigidBodies.ActiveCount);
+                FrameProfile.Count("physics: Jitter contacts", _jitter.RawData.ActiveContacts.Length);
+                FrameProfile.Count("physics: Jitter proxies", _jitter.DynamicTree.Proxies.Count);
+                FrameProfile.Count("physics: Jitter updated proxies", _jitter.DynamicTree.UpdatedProxyCount);
+                FrameProfile.Count("physics: Jitter potential pairs", _jitter.DynamicTree.HashSetInfo.Item2);
+                if (_stepIndex % 500 == 0) ProfilePairs();
+                p0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
             if (AllocationTrace.Enabled) { AllocationTrace.Note(_world, a0, "physics: Jitter step"); a0 = AllocationTrace.Now(); }
             _physicsTime += dt;
             WriteBack();
             KeepNearContacts();
             if (AllocationTrace.Enabled) AllocationTrace.Note(_world, a0, "physics: write-back and contacts");
+            if (FrameProfile.Enabled) FrameProfile.Add(p0, "physics: write-back and contacts");
         }
         catch (Exception e)
         {
@@ -436,5 +461,23 @@ public sealed partial class PhysicsSystem
         int d = 0;
         for (var p = t.Parent; p != null; p = p.Parent) d++;
         return d;
+    }
+}
+
+public sealed partial class PhysicsSystem
+{
+    /// <summary>The kinds of overlapping shape pairs in Jitter's tree (object names and whether the filter keeps them), for the profile.</summary>
+    internal void ProfilePairs()
+    {
+        var counts = new Dictionary<string, int>();
+        _jitter.DynamicTree.EnumerateOverlaps((pa, pb) =>
+        {
+            string Name(Jitter2.Collision.IDynamicTreeProxy p) => p is IOwnedShape o ? o.Owner.GameObject.Name + "/" + ((Jitter2.Collision.Shapes.RigidBodyShape)p).RigidBody.MotionType : p.GetType().Name;
+            bool keep = pa is IOwnedShape a && pb is IOwnedShape b && a.Owner.Registered && b.Owner.Registered && LayersCollide(a.Owner.GameObject.Layer, b.Owner.GameObject.Layer);
+            var n1 = Name(pa); var n2 = Name(pb);
+            var k = (string.CompareOrdinal(n1, n2) < 0 ? n1 + " × " + n2 : n2 + " × " + n1) + (keep ? "" : " (filtered)");
+            counts[k] = counts.TryGetValue(k, out var c) ? c + 1 : 1;
+        });
+        foreach (var kv in counts) FrameProfile.Count("pairs " + kv.Key, kv.Value);
     }
 }

@@ -92,7 +92,7 @@ public sealed class LevelBot
     private void NewScene()
     {
         _loadSeen = _world.Scenes.LoadCount;
-        _levelScene = _world.FindAny("Set Up") != null;
+        _levelScene = AimingCourses.PlayedByLevelBot(_world);
         FindCharacter();
         _death = _world.FindAny("deathScreen");
         _retry = _world.FindAny("ButtonRetry");

@@ -220,7 +220,7 @@ public sealed class Holder : Behaviour
     // "+1", "+2", "+4" … made once each: the landing text should not cost a string per landing.
     private static readonly string[] PlusTexts = new string[32];
 
-    private static string PlusText(int strike, int points)
+    internal static string PlusText(int strike, int points)
     {
         int k = Math.Clamp(strike, 0, 31);
         return PlusTexts[k] ??= "+" + ScoreMath.Format(points);

@@ -8,6 +8,14 @@ namespace Seahop.Game.course;
 /// every frame by circular sine waves around <see cref="waveOriginPosition"/>. The mesh collider gets
 /// the moving mesh again each frame so that bodies meet the surface they see.
 /// </summary>
+/// <remarks>
+/// Cost: the 1536 corners of the default grid stand on only 289 grid points, and a point's ring
+/// phase (its distance to the origin, modulo the wave length) never changes while the origin and
+/// the wave length stay put. So the phase's sine and cosine are kept per point, each frame's height
+/// is one multiply-add per point (the sine of a sum), the corners copy their point's height, and
+/// each facet's normal is worked out once. A change of origin or wave length is noticed and the
+/// points are worked out again.
+/// </remarks>
 public sealed class WaterGenerator : Behaviour
 {
     /// <summary>Side length of the square surface, in the object's local units.</summary>
@@ -27,6 +35,13 @@ public sealed class WaterGenerator : Behaviour
     private Mesh? mesh;
     private Vector3[] vertices = Array.Empty<Vector3>();
     private MeshCollider? meshCollider;
+
+    // Per grid point: the sine and cosine of its ring phase; per corner: the point it stands on.
+    private float[] pointSin = Array.Empty<float>(), pointCos = Array.Empty<float>(), pointHeight = Array.Empty<float>();
+    private int[] cornerPoint = Array.Empty<int>();
+    private Vector3[] gridPoints = Array.Empty<Vector3>();
+    private Vector3 phasesOrigin;
+    private float phasesLength = float.NaN;
 
     /// <summary>The surface mesh (after start).</summary>
     public Mesh? SurfaceMesh => mesh;
@@ -83,11 +98,15 @@ public sealed class WaterGenerator : Behaviour
         var tris = mesh.Triangles;
         var verts = new Vector3[tris.Length];
         var renumbered = new int[tris.Length];
+        cornerPoint = new int[tris.Length];
         for (int t = 0; t < tris.Length; t++)
         {
             verts[t] = old[tris[t]];
             renumbered[t] = t;
+            cornerPoint[t] = tris[t];
         }
+        gridPoints = (Vector3[])old.Clone();
+        phasesLength = float.NaN;
         mesh.Uv = Array.Empty<Vector2>();
         mesh.Vertices = verts;
         mesh.SetTriangles(renumbered);
@@ -101,25 +120,74 @@ public sealed class WaterGenerator : Behaviour
     {
         if (mesh is null) return;
         float t = Time.TimeSinceStart;
-        for (int i = 0; i < vertices.Length; i++)
+        if (cornerPoint.Length != vertices.Length)
         {
-            ref var v = ref vertices[i];
-            v.Y = WaveHeight(v.X, v.Z, t);
+            // Not built by CreateMeshLowPoly (or rebuilt since): every corner on its own.
+            for (int i = 0; i < vertices.Length; i++) vertices[i].Y = WaveHeight(vertices[i].X, vertices[i].Z, t);
+            mesh.Vertices = vertices;
+            mesh.RecalculateNormals();
         }
-        mesh.Vertices = vertices;
-        mesh.RecalculateNormals();
+        else
+        {
+            if (phasesLength != waveLength || phasesOrigin != waveOriginPosition) ComputePhases();
+            // sin(phase + ωt) = sin(phase)·cos(ωt) + cos(phase)·sin(ωt)
+            double wt = 2.0 * Math.PI * waveFrequency * t;
+            float s = (float)Math.Sin(wt) * waveHeight, c = (float)Math.Cos(wt) * waveHeight;
+            for (int p = 0; p < pointHeight.Length; p++) pointHeight[p] = pointSin[p] * c + pointCos[p] * s;
+            for (int i = 0; i < vertices.Length; i++) vertices[i].Y = pointHeight[cornerPoint[i]];
+            mesh.Vertices = vertices;
+            FacetNormals();
+        }
         mesh.MarkDynamic();
         if (meshFilter != null) meshFilter.Mesh = mesh;
         if (meshCollider != null) meshCollider.SharedMesh = mesh;
     }
 
+    /// <summary>The ring phase of every grid point, kept as its sine and cosine.</summary>
+    private void ComputePhases()
+    {
+        int n = gridPoints.Length;
+        if (pointSin.Length != n) { pointSin = new float[n]; pointCos = new float[n]; pointHeight = new float[n]; }
+        for (int p = 0; p < n; p++)
+        {
+            float phase = RingPhase(gridPoints[p].X, gridPoints[p].Z);
+            pointSin[p] = MathF.Sin(phase);
+            pointCos[p] = MathF.Cos(phase);
+        }
+        phasesLength = waveLength;
+        phasesOrigin = waveOriginPosition;
+    }
+
+    /// <summary>
+    /// The normals of a mesh whose triangles have corners of their own: each corner gets its facet's
+    /// normal, worked out once per triangle (what the general recomputation gives such a mesh).
+    /// </summary>
+    private void FacetNormals()
+    {
+        var n = mesh!.Normals;
+        if (n.Length != vertices.Length) { mesh.RecalculateNormals(); return; }
+        for (int i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            var f = Vector3.Cross(vertices[i + 1] - vertices[i], vertices[i + 2] - vertices[i]);
+            float len = f.Length();
+            f = len > 1e-12f ? f / len : Vector3.UnitY;
+            n[i] = f; n[i + 1] = f; n[i + 2] = f;
+        }
+        mesh.Normals = n;
+    }
+
     /// <summary>The wave height at a point of the mesh's local x-z plane at time <paramref name="time"/> (seconds since start).</summary>
     public float WaveHeight(float localX, float localZ, float time)
     {
+        return waveHeight * MathF.Sin(RingPhase(localX, localZ) + 2f * MathF.PI * waveFrequency * time);
+    }
+
+    /// <summary>2π × (the distance to the origin, modulo the wave length) / the wave length.</summary>
+    private float RingPhase(float localX, float localZ)
+    {
         float d = Vector3.Distance(new Vector3(localX, 0f, localZ), waveOriginPosition);
         float r = waveLength != 0f ? d % waveLength : 0f;
-        float phase = waveLength != 0f ? 2f * MathF.PI * r / waveLength : 0f;
-        return waveHeight * MathF.Sin(phase + 2f * MathF.PI * waveFrequency * time);
+        return waveLength != 0f ? 2f * MathF.PI * r / waveLength : 0f;
     }
 
     /// <summary>True when the world point lies over the surface (in x and z).</summary>

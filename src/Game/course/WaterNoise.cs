@@ -4,6 +4,11 @@ using Seahop.Engine;
 namespace Seahop.Game.course;
 
 /// <summary>A sea surface displaced by drifting Perlin noise (the wide swell out to the horizon).</summary>
+/// <remarks>
+/// Cost: a faceted surface repeats each grid point in up to six corners (the swell's 4704 corners
+/// stand on 841 points), so the noise is evaluated once per distinct (x, z) and copied to the corners
+/// that share it. The grouping is worked out once per mesh and again if its vertex array is replaced.
+/// </remarks>
 public sealed class WaterNoise : Behaviour
 {
     /// <summary>Height of the noise relief, in local units.</summary>
@@ -16,6 +21,13 @@ public sealed class WaterNoise : Behaviour
     private float xOffset;
     private float yOffset;
     private MeshFilter? meshFilter;
+
+    // The mesh's vertex array the grouping below was made for, each corner's distinct point, and
+    // those points' places and heights.
+    private Vector3[]? groupedFor;
+    private int[] cornerPoint = Array.Empty<int>();
+    private Vector2[] points = Array.Empty<Vector2>();
+    private float[] pointHeight = Array.Empty<float>();
 
     protected internal override void Start()
     {
@@ -37,9 +49,27 @@ public sealed class WaterNoise : Behaviour
         var mesh = meshFilter?.Mesh;
         if (mesh is null) return;
         Vector3[] verts = mesh.Vertices;
-        for (int i = 0; i < verts.Length; i++)
-            verts[i].Y = CalculateHeight(verts[i].X, verts[i].Z) * power;
+        if (!ReferenceEquals(groupedFor, verts) || cornerPoint.Length != verts.Length) Group(verts);
+        for (int p = 0; p < points.Length; p++) pointHeight[p] = CalculateHeight(points[p].X, points[p].Y) * power;
+        for (int i = 0; i < verts.Length; i++) verts[i].Y = pointHeight[cornerPoint[i]];
         mesh.Vertices = verts;
+    }
+
+    /// <summary>Finds the distinct (x, z) places of the vertices (exact float equality, as the noise would see them).</summary>
+    private void Group(Vector3[] verts)
+    {
+        var index = new Dictionary<(float, float), int>(verts.Length);
+        var list = new List<Vector2>();
+        cornerPoint = new int[verts.Length];
+        for (int i = 0; i < verts.Length; i++)
+        {
+            var key = (verts[i].X, verts[i].Z);
+            if (!index.TryGetValue(key, out int p)) { p = list.Count; index.Add(key, p); list.Add(new Vector2(key.Item1, key.Item2)); }
+            cornerPoint[i] = p;
+        }
+        points = list.ToArray();
+        pointHeight = new float[points.Length];
+        groupedFor = verts;
     }
 
     /// <summary>The noise (about 0 to 1) at a point of the surface's plane, with the current drift.</summary>

@@ -78,6 +78,7 @@ public static class MenuBackdrop
             bob.phase = phase;
         }
         scenes.MenuScenery.Build();
+        scenes.SeaLife.MenuWhales();
     }
 
     /// <summary>A grid of facets with slightly random heights and two shades of sea blue.</summary>

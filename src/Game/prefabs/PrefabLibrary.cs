@@ -12,5 +12,6 @@ public static class PrefabLibrary
         menus.MenuTemplates.Register(world);
         CharacterPrefab.Register(world);
         RunPrefabs.Register(world);
+        OldCoursePrefabs.Register(world);
     }
 }

@@ -17,6 +17,9 @@ public abstract class ChestButton : Behaviour
     /// <summary>The chest-opening panel (carrying <see cref="openChest"/>).</summary>
     public GameObject? openchest;
 
+    /// <summary>Optional: the chest picture on the button, faded while no chest of the kind is owned.</summary>
+    public Image? picture;
+
     /// <summary>The stored counter of this kind of chest.</summary>
     protected abstract string Key { get; }
     /// <summary>The kind the panel opens: 0 normal, 1 rare.</summary>
@@ -44,6 +47,8 @@ public abstract class ChestButton : Behaviour
             if (text != null) text.Value = "0";
             if (warning != null) warning.SetActive(false);
         }
+        // A faded chest says there is nothing to open before the player taps it.
+        if (picture != null) picture.Color = picture.Color.WithAlpha(n != 0 ? 1f : 0.4f);
     }
 
     /// <summary>The chest button's handler: opens one chest of the kind in the panel; nothing without one.</summary>

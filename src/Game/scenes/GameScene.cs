@@ -35,6 +35,7 @@ public static class GameScene
         _ = new GameObject("Death_Manager");
 
         SpawnCharacter(start);
+        SeaLife.GameWhales();
         GameSceneOutcome.Build();
         GameSceneFeel.Build();
     }
@@ -162,7 +163,7 @@ public static class GameScene
         platform.Transform.LocalPosition = new Vector3((slot % 6) * 6f, 0f, (slot / 6) * 6f);
     }
 
-    private static void BuildTexts()
+    internal static void BuildTexts()
     {
         var canvas = UiKit.Canvas("Canvas");
         var score = UiKit.HudText(canvas.Transform, "ScoreText", "0", Vector2.Zero, new Vector2(900, 220), 150f);
@@ -187,7 +188,7 @@ public static class GameScene
         plus.AddComponent<fadein_fadeout>();
     }
 
-    private static void BuildEffects()
+    internal static void BuildEffects()
     {
         var bonus = new GameObject("bonus_effect");
         bonus.Transform.Position = new Vector3(0f, -20f, 0f);

@@ -22,6 +22,7 @@ public static partial class LoadingScene
         services.SocialTracker.CreateObject();
 
         var ui = UiKit.Canvas("LoadingUI").Transform;
+        SeaLife.Sunburst(ui, new Vector2(0, -560));
         UiKit.Title(ui, "Title", GameTitle, new Vector2(0, -600), new Vector2(1000, 240), 200f);
         UiKit.Title(ui, "Tagline", Tagline, new Vector2(0, -420), new Vector2(900, 90), 64f);
 

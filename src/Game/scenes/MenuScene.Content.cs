@@ -21,6 +21,7 @@ public static partial class MenuScene
         ("Endless", "Hop as far as you can"),
         ("Levels map", "34 levels in three worlds"),
         ("Tutorial", "Learn the jump"),
+        (OldEndlessScene.CourseTitle, "The first course: rafts that roll away"),
     };
     /// <summary>The play panel's two practice courses (the numbered tower and the keyboard sphere).</summary>
     public static readonly string[] ExtraCourses = { "Tower hop", "Sphere hop" };

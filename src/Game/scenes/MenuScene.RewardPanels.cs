@@ -33,7 +33,7 @@ public static partial class MenuScene
     private static void RewardsOnHome(Transform ui)
     {
         new GameObject("Records").AddComponent<ppkey_init>();
-        DailyBonusCard(ui);
+        DailyBonusCorner(ui);
         SpinWheelPanel(ui);
     }
 
@@ -55,31 +55,42 @@ public static partial class MenuScene
 
     // ---- daily gift ----
 
-    private static void DailyBonusCard(Transform ui)
+    /// <summary>
+    /// The daily gift in the top-right corner, under the balances and facing the wheel: the gift button
+    /// with its red dot and its place in the chain, the countdown under it, and the mushrooms it gives.
+    /// </summary>
+    private static void DailyBonusCorner(Transform ui)
     {
-        var card = UiKit.Panel(ui, "DailyBonusCard", new Vector2(0, 480), new Vector2(940, 184), UiKit.Palette.Panel.WithAlpha(0.96f), 46f);
-        var t = card.Transform;
-        UiKit.Picture(t, "GiftIcon", RewardArt.Gift, new Vector2(-375, -6), new Vector2(132, 132));
-        var dot = RedDot(t, "puntinoRosso", new Vector2(-322, -58));
+        var corner = UiKit.Group(ui, "DailyBonusCorner", Vector2.Zero, new Vector2(210, 330));
+        UiKit.Anchor(corner.GameObject, UiKit.Anchors.TopRight, new Vector2(-6, CornerTop));
+        var t = corner.Transform;
 
-        UiKit.Label(t, "DailyGiftTitle", DailyGiftHeading, new Vector2(-95, -42), new Vector2(380, 64), 50f, TextAnchor.MiddleLeft, UiKit.Palette.Ink, bold: true);
-        UiKit.Label(t, "DailyGiftOf", DailyGiftOf, new Vector2(-230, 34), new Vector2(110, 56), 38f, TextAnchor.MiddleLeft, UiKit.Palette.InkSoft);
-        var progress = UiKit.Label(t, "progress", "1", new Vector2(-150, 34), new Vector2(50, 56), 42f, TextAnchor.MiddleCenter, UiKit.Palette.SeaDeep, bold: true);
-        UiKit.Label(t, "DailyGiftCount", "/" + GiftChain.Length, new Vector2(-108, 34), new Vector2(60, 56), 38f, TextAnchor.MiddleLeft, UiKit.Palette.InkSoft);
-        var countdown = UiKit.Group(t, "Countdown", new Vector2(60, 34), new Vector2(300, 64));
-        UiKit.Picture(countdown.Transform, "Clock", RewardArt.Clock, new Vector2(-110, 0), new Vector2(52, 52));
-        var timer = UiKit.Label(countdown.Transform, "timer", "", new Vector2(40, -2), new Vector2(220, 64), 48f, TextAnchor.MiddleLeft, UiKit.Palette.Orange, bold: true);
+        var button = MenuLook.IconButton(t, DailyBonusName, RewardArt.Gift, new Vector2(0, -90), ButtonStyle.Light, () => { });
+        // The gift keeps its own colours rather than the tint of the white icons.
+        button.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!.Color = Color.White;
+        button.Interactable = false;
+        var dot = RedDot(t, "puntinoRosso", new Vector2(54, -146));
+
+        var chain = UiKit.Panel(t, "GiftProgress", new Vector2(0, -14), new Vector2(124, 52), UiKit.Palette.SeaDeep, 26f, shadow: false);
+        chain.RaycastTarget = false;
+        chain.BorderWidth = 4f;
+        chain.BorderColor = Color.White;
+        var progress = UiKit.Label(chain.Transform, "progress", "1", new Vector2(-18, -1), new Vector2(40, 46), 36f, TextAnchor.MiddleRight, Color.White, bold: true);
+        UiKit.Label(chain.Transform, "GiftCount", "/" + GiftChain.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(22, -1), new Vector2(44, 46), 30f, TextAnchor.MiddleLeft, Color.White.WithAlpha(0.85f));
+
+        var countdown = UiKit.Group(t, "Countdown", new Vector2(0, 46), new Vector2(210, 60));
+        UiKit.Picture(countdown.Transform, "Clock", RewardArt.Clock, new Vector2(-48, 0), new Vector2(42, 42));
+        var timer = UiKit.HudText(countdown.Transform, "timer", "", new Vector2(40, 0), new Vector2(130, 60), 42f, TextAnchor.MiddleLeft);
         timer.WordWrap = false;
-        var done = UiKit.Label(t, "DailyGiftDone", DailyGiftDone, new Vector2(-45, 34), new Vector2(480, 56), 34f, TextAnchor.MiddleLeft, UiKit.Palette.SeaDeep, bold: true);
+        timer.BestFit = true;
+
+        var gives = UiKit.Group(t, "GiftAmount", new Vector2(0, 104), new Vector2(210, 60));
+        UiKit.Picture(gives.Transform, "Mushroom", UiIcons.Mushroom, new Vector2(-36, 0), new Vector2(50, 50));
+        var amount = UiKit.HudText(gives.Transform, "funghettiNumber", GiftChain[0].mushrooms.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(40, 0), new Vector2(100, 60), 42f, TextAnchor.MiddleLeft);
+
+        var done = UiKit.HudText(t, "DailyGiftDone", DailyGiftDone, new Vector2(0, 50), new Vector2(210, 70), 30f);
         done.BestFit = true;
         done.GameObject.SetActive(false);
-
-        var button = MenuLook.Button(t, DailyBonusName, "", new Vector2(318, -4), new Vector2(236, 136), ButtonStyle.Success, () => { }, UiIcons.Mushroom);
-        var amount = button.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
-        amount.GameObject.Name = "funghettiNumber";
-        amount.FontSize = 56f;
-        amount.Value = GiftChain[0].mushrooms.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        button.Interactable = false;
 
         var bonus = button.GameObject.AddComponent<DailyBonus>();
         bonus.levels = GiftLevels();
@@ -92,6 +103,9 @@ public static partial class MenuScene
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(bonus.Reward);
     }
+
+    /// <summary>Where the daily gift and the wheel start below the top edge, clear of the balances and the side menu button.</summary>
+    private const float CornerTop = 258f;
 
     // ---- records and achievements ----
 
@@ -249,7 +263,7 @@ public static partial class MenuScene
         // The opening button comes first in the tree, so the open panel covers it.
         GameObject? panel = null;
         var open = MenuLook.RoundButton(ui, WheelButtonName, RewardArt.Wheel, WheelCaption, Vector2.Zero, ButtonStyle.Light, () => panel?.SetActive(true));
-        UiKit.Anchor(open.GameObject, UiKit.Anchors.TopLeft, new Vector2(36, 236));
+        UiKit.Anchor(open.GameObject, UiKit.Anchors.TopLeft, new Vector2(36, CornerTop));
         // The wheel is drawn in its own colours, not tinted like the white icons.
         open.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!.Color = Color.White;
 
@@ -282,6 +296,7 @@ public static partial class MenuScene
         dot.BorderColor = Color.White;
         dot.RaycastTarget = false;
         UiKit.Label(dot.Transform, "Mark", "!", new Vector2(0, -2), new Vector2(DotSize, DotSize), 36f, TextAnchor.MiddleCenter, Color.White, bold: true);
+        dot.GameObject.AddComponent<UiPop>().popOnEnable = true;
         dot.GameObject.SetActive(false);
         return dot.GameObject;
     }

@@ -38,9 +38,7 @@ public static partial class MenuScene
         return list;
     }
 
-    public const string DailyGiftHeading = "Daily gift";
-    public const string DailyGiftOf = "Gift";
-    public const string DailyGiftDone = "All collected. New gifts tomorrow!";
+    public const string DailyGiftDone = "New gifts tomorrow!";
 
     // ---- quests ----
 

@@ -20,6 +20,7 @@ public static partial class MenuScene
     public static void Build()
     {
         MenuBackdrop.Build();
+        SeaLife.Leaves();
         ChosenModel();
         // A second "MusicMenu" removes itself when the first one survives from the start-up screen;
         // this one makes the menu sound right when it is the first scene (--scene Menu).
@@ -84,13 +85,13 @@ public static partial class MenuScene
     private static GameObject PlayPanelOf(Transform ui, Menumanager manager)
     {
         var parts = MenuLook.Modal(ui, "pannello", PlayHeading, PanelSize, "ButtonClosePlay", manager.closePANNELLOPLAY);
-        string[] names = { "ButtonEndless", "ButtonLevels", "ButtonTutorial" };
-        Texture2D[] icons = { MenuTemplates.Icon("infinity"), MenuTemplates.Icon("pin"), MenuTemplates.Icon("question") };
-        Action[] handlers = { manager.loadGame, manager.loadLevelsMap, manager.loadTutorial };
-        ButtonStyle[] styles = { ButtonStyle.Primary, ButtonStyle.Secondary, ButtonStyle.Success };
+        string[] names = { "ButtonEndless", "ButtonLevels", "ButtonTutorial", "ButtonClassic" };
+        Texture2D[] icons = { MenuTemplates.Icon("infinity"), MenuTemplates.Icon("pin"), MenuTemplates.Icon("question"), MenuTemplates.Icon("infinity") };
+        Action[] handlers = { manager.loadGame, manager.loadLevelsMap, manager.loadTutorial, () => SceneManager.LoadScene(SceneNames.OldEndless) };
+        ButtonStyle[] styles = { ButtonStyle.Primary, ButtonStyle.Secondary, ButtonStyle.Success, ButtonStyle.Danger };
         for (int i = 0; i < names.Length; i++)
         {
-            var b = MenuLook.Button(parts.Content, names[i], PlayChoices[i].label, new Vector2(0, -270 + i * 260), new Vector2(780, 220), styles[i], handlers[i], icons[i]);
+            var b = MenuLook.Button(parts.Content, names[i], PlayChoices[i].label, new Vector2(0, -335 + i * 185), new Vector2(780, 165), styles[i], handlers[i], icons[i]);
             var text = b.Transform.Find("Text")!.GameObject.GetComponent<RectTransform>()!;
             text.AnchoredPosition += new Vector2(0, -26);
             text.SizeDelta = new Vector2(text.SizeDelta.X, 90);

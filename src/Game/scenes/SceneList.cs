@@ -14,6 +14,7 @@ public static class SceneList
         [SceneNames.Menu] = MenuScene.Build,
         [SceneNames.Login] = LoginScene.Build,
         [SceneNames.Game] = GameScene.Build,
+        [SceneNames.OldEndless] = OldEndlessScene.Build,
         [SceneNames.Shop] = ShopScene.Build,
         [SceneNames.Skins] = SkinsScene.Build,
         [SceneNames.Mappa] = MappaScene.Build,

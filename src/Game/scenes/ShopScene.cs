@@ -199,9 +199,10 @@ public static partial class ShopScene
     {
         var b = Clicky(UiKit.Button(parent, name, "", pos, new Vector2(290, 220), ButtonStyle.Light), sounds);
         var t = b.Transform;
-        UiKit.Picture(t, "Icon", picture, new Vector2(0, -30), new Vector2(150, 150));
+        var icon = UiKit.Picture(t, "Icon", picture, new Vector2(0, -30), new Vector2(150, 150));
         UiKit.Label(t, "Text", OpenLabel, new Vector2(0, 66), new Vector2(260, 60), 44f, bold: true);
         var script = b.GameObject.AddComponent<T>();
+        script.picture = icon;
         script.openchest = panel;
         b.OnClick.AddListener(script.click);
         var warning = UiKit.Panel(t, "warning", new Vector2(120, -95), new Vector2(90, 90), UiKit.Palette.Coral, 45f);

@@ -22,6 +22,31 @@ public class WindowExitTests
     }
 
     [SkippableFact]
+    public void SigtermClosesTheWindowCleanlyWithTheReportAndTheLastSave()
+    {
+        using var display = VirtualDisplay.Acquire();
+        var dir = Path.Combine(Path.GetTempPath(), "seahop-window-term-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(dir, "data");
+        var report = Path.Combine(dir, "r.json");
+        try
+        {
+            SeahopProcess.SeedStore(data, ("funghetti", 64));
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name };
+            using var game = SeahopProcess.Start(env, false, "--scene", "Menu", "--data-dir", data, "--report", report);
+            var log = Path.Combine(data, "seahop.log");
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains(WindowHost.ReadyLine, StringComparison.Ordinal)) && DateTime.UtcNow < deadline) Thread.Sleep(100);
+            game.Signal("TERM");
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(64, doc.RootElement.GetProperty("funghetti").GetInt32());
+            Assert.Equal(64, SeahopProcess.ReadInt(Path.Combine(data, "settings.db"), "funghetti"));
+            Assert.Contains("Stopping: SIGTERM", File.ReadAllText(log));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    [SkippableFact]
     public void ASecondWindowOnTheSameFolderSaysSoAndExitsNonZero()
     {
         using var display = VirtualDisplay.Acquire();

@@ -277,7 +277,9 @@ public class ShopTests
         shop.Host.ClickButton("chest2");
         Assert.False(shop.Shown("openChestPanel"));
         var rare = shop.Host.Get("chest2").GetComponent<chestscript>()!;
+        Assert.True(rare.picture!.Color.A < 0.5f, "an empty chest button looks faded");
         rare.GetChest();
+        Assert.Equal(1f, rare.picture.Color.A);
         Assert.Equal(1, shop.Int("RareChest"));
         Assert.Equal("1", shop.At("chest2", "warning/qnt").GetComponent<Text>()!.Value);
         shop.Host.ClickButton("chest2");

@@ -37,23 +37,59 @@ internal static class OnlineSetup
             world.Log.Info("Online: using the broker at mqtt://" + host + ":" + brokerPort);
             return;
         }
-        void Log(string line) => world.RunOnMainThread(() => world.Log.Info("Online service: " + line));
-        try
+        // Whether this copy runs the broker or an earlier copy does, the clients find it at the same
+        // address; so the endpoint is known at once and the broker starts beside the first frames.
+        world.Services.Set(new MessagingEndpoint("127.0.0.1", port, keys));
+        world.Services.Set(new EmbeddedOnline(world, keys, Path.Combine(dataDir, StoreFile), port));
+    }
+}
+
+/// <summary>
+/// The embedded broker and service, started on a background thread so the window does not wait for
+/// them; the clients' first connection attempt waits for the port instead. Disposing stops them, or
+/// stops them as soon as a start still under way has finished.
+/// </summary>
+internal sealed class EmbeddedOnline : IDisposable
+{
+    private readonly Task<OnlineService?> _start;
+    private readonly object _gate = new();
+    private bool _disposed;
+
+    public EmbeddedOnline(World world, MessagingKeys keys, string storePath, int port)
+    {
+        void Log(string line) => world.RunOnMainThread(() => world.Log.Info(line));
+        _start = Task.Run(() =>
         {
-            var service = OnlineService.Start(keys, () => new SqliteBackendStore(Path.Combine(dataDir, StoreFile)), Log, port);
-            world.Services.Set(service); // stopped when the world ends
-            world.Services.Set(new MessagingEndpoint("127.0.0.1", service.Broker.Port, keys));
-            world.Log.Info("Online: embedded broker and service on 127.0.0.1:" + service.Broker.Port);
-        }
-        catch (SocketException)
-        {
-            world.Services.Set(new MessagingEndpoint("127.0.0.1", port, keys));
-            world.Log.Info("Online: port " + port + " is taken, most likely by another copy of Seahop; using its broker " +
-                "(with another data folder its keys differ, its service refuses this copy's messages and the panels show offline)");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
-        {
-            world.Log.Error("Online features are off: the service's store cannot be opened: " + e.Message);
-        }
+            try
+            {
+                var service = OnlineService.Start(keys, () => new SqliteBackendStore(storePath), line => Log("Online service: " + line), port);
+                Log("Online: embedded broker and service on 127.0.0.1:" + service.Broker.Port);
+                lock (_gate) { if (!_disposed) return service; }
+                service.Dispose();
+                return null;
+            }
+            catch (SocketException)
+            {
+                Log("Online: port " + port + " is taken, most likely by another copy of Seahop; using its broker " +
+                    "(with another data folder its keys differ, its service refuses this copy's messages and the panels show offline)");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+            {
+                world.RunOnMainThread(() => world.Log.Error("Online features are off: the service's store cannot be opened: " + e.Message));
+            }
+            return null;
+        });
+    }
+
+    /// <summary>The running service once started here; null while starting, or when another copy runs it.</summary>
+    public OnlineService? Service => _start.IsCompletedSuccessfully ? _start.Result : null;
+
+    /// <summary>Waits until the start has finished (tests); true when it finished in time.</summary>
+    public bool WaitStarted(TimeSpan patience) => _start.Wait(patience);
+
+    public void Dispose()
+    {
+        lock (_gate) _disposed = true;
+        if (_start.Wait(TimeSpan.FromSeconds(5)) && _start.Result is { } s) s.Dispose();
     }
 }

@@ -64,6 +64,7 @@ internal static class WindowHost
         bool screenshotTaken = false;
         SceneRenderer? renderer = null;
         var audio = new RaylibAudioOutput();
+        phases.Mark("audio device");
         try
         {
             renderer = new SceneRenderer();

@@ -29,15 +29,19 @@ public sealed class OnlineSetupTests : IDisposable
         var cl = CommandLine.Parse(new[] { "--data-dir", _dir });
         using var first = NewWorld(_dir);
         OnlineSetup.Attach(cl, first, port);
-        var service = first.Services.Get<OnlineService>();
-        Assert.NotNull(service);
+        var embedded = first.Services.Get<EmbeddedOnline>()!;
+        Assert.True(embedded.WaitStarted(TimeSpan.FromSeconds(20)));
+        Assert.NotNull(embedded.Service);
         Assert.Equal(port, first.Services.Get<MessagingEndpoint>()!.Port);
         Assert.True(File.Exists(Path.Combine(_dir, Seahop.Game.platform.wire.MessagingKeys.FileName)));
 
         using var second = NewWorld(Path.Combine(_dir, "second"));
         OnlineSetup.Attach(CommandLine.Parse(new[] { "--data-dir", Path.Combine(_dir, "second") }), second, port);
-        Assert.Null(second.Services.Get<OnlineService>());
+        var other = second.Services.Get<EmbeddedOnline>()!;
+        Assert.True(other.WaitStarted(TimeSpan.FromSeconds(20)));
+        Assert.Null(other.Service);
         Assert.Equal(port, second.Services.Get<MessagingEndpoint>()!.Port);
+        second.Step(1f / 60f);   // the background start's log line comes through the main thread
         Assert.True(second.Log.Contains("is taken"));
         Assert.False(File.Exists(Path.Combine(_dir, "second", OnlineSetup.StoreFile)));   // the first copy's service keeps the store
     }
@@ -47,7 +51,7 @@ public sealed class OnlineSetupTests : IDisposable
     {
         using var world = NewWorld(_dir);
         OnlineSetup.Attach(CommandLine.Parse(new[] { "--data-dir", _dir, "--broker", "mqtt://127.0.0.1:1883" }), world, FreePort());
-        Assert.Null(world.Services.Get<OnlineService>());
+        Assert.Null(world.Services.Get<EmbeddedOnline>());
         Assert.Equal(("127.0.0.1", 1883), (world.Services.Get<MessagingEndpoint>()!.Host, world.Services.Get<MessagingEndpoint>()!.Port));
     }
 

@@ -167,7 +167,7 @@ public static class UiRenderer
     private static void DrawText(in UiElement e, EText text)
     {
         bool caretHere = _focused != null && ReferenceEquals(_focused.TextComponent, text);
-        if (text.Value.Length == 0 && !caretHere) return;
+        if (text.Chars.Length == 0 && !caretHere) return;
         UiShapes.End();
         var r = e.Rect;
         float size = text.FontSize * e.Scale;

@@ -21,7 +21,8 @@ internal static class UiText
     /// <summary>The cached layout of one text.</summary>
     internal sealed class Layout
     {
-        public string? Source;
+        public EText? Source;
+        public int Version = -1;
         public float Size, Width, Height;
         public bool Bold, Wrap, Fit;
         /// <summary>Pixel size after best fit.</summary>
@@ -38,18 +39,18 @@ internal static class UiText
     {
         if (!Cache.TryGetValue(text, out var l)) { l = new Layout(); Cache.Add(text, l); }
         bool bold = text.FontStyle == Engine.UI.FontStyle.Bold;
-        if (ReferenceEquals(l.Source, text.Value) && l.Size == size && l.Width == w && l.Height == h && l.Bold == bold && l.Wrap == text.WordWrap && l.Fit == text.BestFit)
+        if (ReferenceEquals(l.Source, text) && l.Version == text.Version && l.Size == size && l.Width == w && l.Height == h && l.Bold == bold && l.Wrap == text.WordWrap && l.Fit == text.BestFit)
             return l;
-        l.Source = text.Value; l.Size = size; l.Width = w; l.Height = h; l.Bold = bold; l.Wrap = text.WordWrap; l.Fit = text.BestFit;
+        l.Source = text; l.Version = text.Version; l.Size = size; l.Width = w; l.Height = h; l.Bold = bold; l.Wrap = text.WordWrap; l.Fit = text.BestFit;
         float s = size;
-        Break(l, text.Value, s, w);
+        Break(l, text.Chars, s, w);
         if (text.BestFit)
         {
             // Shrink in small steps until the block fits its box (both ways) or reaches the floor.
             while (s > size * MinFit && (Widest(l) > w + 0.5f || BlockHeight(l.Lines, s) > h + 0.5f))
             {
                 s *= 0.94f;
-                Break(l, text.Value, s, w);
+                Break(l, text.Chars, s, w);
             }
         }
         l.DrawSize = s;
@@ -66,34 +67,34 @@ internal static class UiText
     /// <summary>Height of a block of lines: the last line counts its size, the others the line height.</summary>
     public static float BlockHeight(int lines, float size) => lines <= 0 ? 0 : size * (1 + (lines - 1) * Fonts.LineHeight);
 
-    private static void Break(Layout l, string s, float size, float maxWidth)
+    private static void Break(Layout l, ReadOnlySpan<char> s, float size, float maxWidth)
     {
         l.Lines = 0;
         int lineStart = 0;
         bool wrap = l.Wrap && maxWidth > 0;
         while (lineStart <= s.Length)
         {
-            int hardEnd = s.IndexOf('\n', lineStart);
-            if (hardEnd < 0) hardEnd = s.Length;
+            int hardEnd = s[lineStart..].IndexOf('\n');
+            hardEnd = hardEnd < 0 ? s.Length : lineStart + hardEnd;
             int start = lineStart;
             // Greedy breaking at spaces inside one hard line.
             while (true)
             {
                 int end = hardEnd;
-                float width = Fonts.MeasureWidth(s.AsSpan(start, end - start), size, l.Bold);
+                float width = Fonts.MeasureWidth(s.Slice(start, end - start), size, l.Bold);
                 if (wrap && width > maxWidth)
                 {
                     int lastGood = -1;
                     for (int i = start + 1; i < hardEnd; i++)
                     {
                         if (s[i] != ' ') continue;
-                        if (Fonts.MeasureWidth(s.AsSpan(start, i - start), size, l.Bold) <= maxWidth) lastGood = i;
+                        if (Fonts.MeasureWidth(s.Slice(start, i - start), size, l.Bold) <= maxWidth) lastGood = i;
                         else break;
                     }
                     if (lastGood > 0)
                     {
                         end = lastGood;
-                        width = Fonts.MeasureWidth(s.AsSpan(start, end - start), size, l.Bold);
+                        width = Fonts.MeasureWidth(s.Slice(start, end - start), size, l.Bold);
                     }
                 }
                 AddLine(l, start, end, width);
@@ -122,7 +123,7 @@ internal static class UiText
     /// </summary>
     public static Vector2 Draw(EText text, Engine.Color tint, float x, float y, float w, float h, float size, float alpha, bool forCaret = false)
     {
-        var value = text.Value;
+        var value = text.Chars;
         if (size <= 0.5f || (value.Length == 0 && !forCaret)) return new Vector2(x, y);
         var l = LayoutOf(text, size, w, h);
         float s = l.DrawSize;
@@ -138,7 +139,7 @@ internal static class UiText
         Vector2 end = new(x, top);
         for (int i = 0; i < l.Lines; i++)
         {
-            var span = value.AsSpan(l.Start[i], l.End[i] - l.Start[i]);
+            var span = value.Slice(l.Start[i], l.End[i] - l.Start[i]);
             float lw = l.LineWidth[i];
             float lx = Horizontal(anchor) switch { 0 => x, 1 => x + (w - lw) * 0.5f, _ => x + w - lw };
             float ly = top + i * s * Fonts.LineHeight;

@@ -128,13 +128,18 @@ public abstract class Component : EngineObject
 
     // ---- which callbacks a type overrides, computed once per type ----
 
-    internal CallbackMask Callbacks => CallbackCache.For(GetType());
+    // Kept on the component: the frame loop asks for it for every component in every phase, and the
+    // shared per-type table takes a lock (tests run worlds on several threads).
+    private CallbackMask _callbacks = CallbackMask.Unknown;
+    internal CallbackMask Callbacks => _callbacks != CallbackMask.Unknown ? _callbacks : (_callbacks = CallbackCache.For(GetType()));
 }
 
 [Flags]
 internal enum CallbackMask
 {
     None = 0, Update = 1, FixedUpdate = 2, LateUpdate = 4, Collision = 8, Trigger = 16, Pause = 32,
+    /// <summary>Not worked out yet.</summary>
+    Unknown = -1,
 }
 
 internal static class CallbackCache

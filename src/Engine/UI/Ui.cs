@@ -73,8 +73,59 @@ public enum FontStyle { Normal, Bold }
 public sealed class Text : Graphic
 {
     public Text() { RaycastTarget = false; }
-    /// <summary>The text shown.</summary>
-    public string Value { get; set; } = "";
+    private string _value = "";
+    private char[] _chars = Array.Empty<char>();
+    private int _charCount;
+    private bool _fromChars;
+
+    /// <summary>
+    /// The text shown. After <see cref="SetChars"/> the string is made on the first read (and kept
+    /// until the next change), so a text that only the screen reads never builds one.
+    /// </summary>
+    public string Value
+    {
+        get
+        {
+            if (_fromChars) { _value = new string(_chars, 0, _charCount); _fromChars = false; }
+            return _value;
+        }
+        set
+        {
+            value ??= "";
+            if (!_fromChars && ReferenceEquals(value, _value)) return;
+            _value = value;
+            _fromChars = false;
+            Version++;
+        }
+    }
+
+    /// <summary>The characters shown, without building a string.</summary>
+    public ReadOnlySpan<char> Chars => _fromChars ? _chars.AsSpan(0, _charCount) : _value.AsSpan();
+
+    /// <summary>Grows each time the text changes (the screen lays a text out again only then).</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Shows a whole number in invariant digits, without allocating (see <see cref="SetChars"/>).</summary>
+    public void SetNumber(long value)
+    {
+        Span<char> digits = stackalloc char[24];
+        value.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        SetChars(digits[..n]);
+    }
+
+    /// <summary>
+    /// Shows <paramref name="chars"/> (copied) without allocating once the buffer is large enough:
+    /// for texts rebuilt as they count (scores, timers). Nothing happens when they are the text already.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length * 2)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _fromChars = true;
+        Version++;
+    }
     /// <summary>Font size in canvas units (the height of a line).</summary>
     public float FontSize { get; set; } = 48;
     /// <summary>Weight of the face.</summary>

@@ -121,7 +121,7 @@ public sealed class Barile : Behaviour
             if (body == null) continue;
             body.Constraints = RigidbodyConstraints.FreezePositionY;
             var push = new Vector3(Rng.Range(-100, 100), barrel.Transform.Position.Y, Rng.Range(-100, 100));
-            Debug.Log("Vettore Randomico Barili: " + push);
+            if (World.Log.DebugEnabled) World.Log.Debug("Vettore Randomico Barili: " + push);
             body.AddForce(push);
         }
     }

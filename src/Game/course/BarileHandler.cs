@@ -3,7 +3,8 @@ using Seahop.Engine;
 namespace Seahop.Game.course;
 
 /// <summary>
-/// On each falling barrel: every contact is written to the log, and the first contact with an object
+/// On each falling barrel: every contact is written to the log (at debug level: a line per contact
+/// would otherwise be built and written many times a second), and the first contact with an object
 /// whose name contains "Ocean" (a sea block) freezes the barrel's height, so that it floats there from
 /// then on, free to drift and turn.
 /// </summary>
@@ -12,9 +13,10 @@ public sealed class BarileHandler : Behaviour
     protected internal override void OnCollisionEnter(Collision collision)
     {
         string name = collision.GameObject.Name;
-        Debug.Log(name + "ha colliso!");
+        var log = World.Log;
+        if (log.DebugEnabled) log.Debug(name + "ha colliso!");
         if (!name.Contains("Ocean", StringComparison.Ordinal)) return;
-        Debug.Log("Ho colliso col Mare!");
+        if (log.DebugEnabled) log.Debug("Ho colliso col Mare!");
         var body = GetComponent<Rigidbody>();
         if (body != null) body.Constraints = RigidbodyConstraints.FreezePositionY;
     }

@@ -20,7 +20,7 @@ public sealed class FunghettiHandler : Behaviour
     {
         if (_taken || !FunghettiCounter.IsCharacter(other)) return;
         _taken = true;
-        Debug.Log("HAI FATTO UN PUNTO!");
+        Debug.LogDebug("HAI FATTO UN PUNTO!");
         Transform.Position -= new Vector3(0f, Sink, 0f);
         Destroy(GameObject, DestroyDelay);
     }

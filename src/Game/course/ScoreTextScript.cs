@@ -52,6 +52,6 @@ public sealed class ScoreTextScript : Behaviour
     {
         if (text == null || shown == exactScore) return;
         shown = exactScore;
-        text.Value = ScoreMath.Format(exactScore);
+        text.SetNumber(Math.Max(0, exactScore)); // what ScoreMath.Format shows, without a new string per landing
     }
 }

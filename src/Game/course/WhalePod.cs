@@ -7,7 +7,8 @@ namespace Seahop.Game.course;
 /// Sends a whale through the view now and then: every <see cref="interval"/> seconds a whale from
 /// "prefabs/Whale" appears at <see cref="offset"/> from the main camera, swimming across the sea
 /// (<see cref="Whale2"/>, towards −x) or along it (<see cref="WhaleMovement"/>, towards +z), and is
-/// removed after <see cref="lifetime"/> seconds, well out of sight.
+/// removed after <see cref="lifetime"/> seconds, well out of sight. The whales are kept in a small
+/// ring and sent again rather than made anew, so a screen with whales allocates nothing frame after frame.
 /// </summary>
 public sealed class WhalePod : Behaviour
 {
@@ -24,6 +25,10 @@ public sealed class WhalePod : Behaviour
     private GameObject? _template;
     private Transform? _camera;
     private float _next;
+    // Whales out at once: one lives longer than the wait for the next, so a ring of three is enough.
+    private readonly GameObject?[] _ring = new GameObject?[3];
+    private readonly float[] _left = new float[3];
+    private int _slot;
 
     /// <summary>Whales sent so far.</summary>
     public int Sent { get; private set; }
@@ -33,20 +38,45 @@ public sealed class WhalePod : Behaviour
         _template = Resources.Load(prefabs.OldCoursePrefabs.WhalePath);
         _camera = GameObject.FindWithTag("MainCamera")?.Transform;
         _next = firstAfter;
+        // Made here, put away until sent: the scene's first frame pays for them, no later one.
+        if (_template != null)
+            for (int i = 0; i < _ring.Length; i++) _ring[i] = MakeWhale();
+    }
+
+    private GameObject MakeWhale()
+    {
+        var whale = Instantiate(_template!, Transform.Position, Quaternion.Identity);
+        if (crossing) whale.AddComponent<Whale2>(); else whale.AddComponent<WhaleMovement>();
+        whale.SetActive(false);
+        return whale;
     }
 
     protected internal override void Update()
     {
-        _next -= Time.DeltaTime;
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < _ring.Length; i++)
+        {
+            var w = _ring[i];
+            if (w is null || !w.IsAlive || !w.ActiveSelf) continue;
+            _left[i] -= dt;
+            if (_left[i] <= 0f) w.SetActive(false); // its time is up, out of sight: put away for the next
+        }
+        _next -= dt;
         if (_next > 0f || _template == null || _camera == null) return;
         _next = interval;
         var c = _camera.Position;
         var at = new Vector3(c.X + offset.X, offset.Y, c.Z + offset.Z);
         // The model faces +z: a crossing whale turns to face −x.
         var facing = crossing ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f) : Quaternion.Identity;
-        var whale = Instantiate(_template, at, facing);
-        if (crossing) whale.AddComponent<Whale2>(); else whale.AddComponent<WhaleMovement>();
-        Destroy(whale, lifetime);
+        int slot = _slot;
+        _slot = (_slot + 1) % _ring.Length;
+        var whale = _ring[slot];
+        if (whale is null || !whale.IsAlive) _ring[slot] = whale = MakeWhale();
+        whale.SetActive(false);
+        whale.Transform.Position = at;
+        whale.Transform.Rotation = facing;
+        whale.SetActive(true);
+        _left[slot] = lifetime;
         Sent++;
     }
 }

@@ -31,9 +31,10 @@ public sealed class scompare_dopo_tot : Behaviour
     {
         GetComponent<Animator>()?.Play(RollingState);
         CountLeft = Counts;
+        var second = new WaitForSeconds(1f);
         do
         {
-            yield return new WaitForSeconds(1f);
+            yield return second;
             CountLeft -= 1;
         } while (CountLeft > 0);
         // A pulsing platform hangs under its pivot: the pivot goes with it.

@@ -23,14 +23,14 @@ public static class MenuIcons
     {
         ["tick"] = Paint(Seg(22, 50, 40, 68, 8), Seg(40, 68, 76, 28, 8)),
         ["podium"] = Paint(L(RoundBox(12, 50, 34, 82, 3)), L(RoundBox(37, 26, 59, 82, 3)), L(RoundBox(62, 40, 84, 82, 3))),
-        ["person"] = Paint(L(Circle(48, 30, 16)), L(p => Circle(48, 86, 32)(p) && p.Y <= 82)),
+        ["person"] = Paint(L(Circle(48, 30, 16)), L(Where(Circle(48, 86, 32), p => p.Y <= 82))),
         ["shirt"] = Paint(L(Poly(30, 18, 40, 18, 48, 26, 56, 18, 66, 18, 86, 36, 74, 50, 66, 44, 66, 82, 30, 82, 30, 44, 22, 50, 10, 36))),
         ["pin"] = Paint(L(Circle(48, 38, 22)), L(Tri(29, 48, 67, 48, 48, 84)), Cut(Circle(48, 38, 9))),
         ["infinity"] = Paint(L(RingT(31, 48, 15, 7)), L(RingT(65, 48, 15, 7))),
-        ["question"] = Paint(L(p => RingT(48, 34, 17, 7)(p) && !(p.X < 48 && p.Y > 34)), Seg(48, 51, 48, 60, 3.5f), L(Circle(48, 74, 6))),
+        ["question"] = Paint(L(Where(RingT(48, 34, 17, 7), p => !(p.X < 48 && p.Y > 34))), Seg(48, 51, 48, 60, 3.5f), L(Circle(48, 74, 6))),
         ["note"] = Paint(L(Circle(36, 70, 12)), Seg(46, 70, 46, 20, 4), Seg(46, 20, 70, 30, 4.5f)),
         ["speaker"] = Paint(L(Poly(14, 38, 30, 38, 52, 18, 52, 78, 30, 58, 14, 58)),
-            L(p => RingT(52, 48, 16, 4)(p) && p.X > 58), L(p => RingT(52, 48, 30, 4)(p) && p.X > 66)),
+            L(Where(RingT(52, 48, 16, 4), p => p.X > 58)), L(Where(RingT(52, 48, 30, 4), p => p.X > 66))),
     };
 
     /// <summary>The names of every icon; each is registered as "background/MenuGraphics/" + name.</summary>
@@ -48,6 +48,8 @@ public static class MenuIcons
 
     // ---- shapes (coordinates in texels, y downwards) ----
 
+    /// <summary>Inside both; the shapes are made once here, not once per sample as an inline call would.</summary>
+    private static Inside Where(Inside shape, Inside keep) => p => shape(p) && keep(p);
     private static Inside Circle(float cx, float cy, float r) => p => Vector2.DistanceSquared(p, new Vector2(cx, cy)) <= r * r;
     private static Inside RingT(float cx, float cy, float r, float half) => p => MathF.Abs(Vector2.Distance(p, new Vector2(cx, cy)) - r) <= half;
     private static Inside Box(float x0, float y0, float x1, float y1) => p => p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1;
@@ -116,12 +118,17 @@ public static class MenuIcons
     private static Layer L(Inside test) => new(test, W);
     private static Layer Cut(Inside test) => new(test, Color.Clear, Cut: true);
 
-    /// <summary>Paints layers in order (later on top; a cut clears what lies under it).</summary>
+    /// <summary>
+    /// Paints layers in order (later on top; a cut clears what lies under it). Rows are painted in
+    /// parallel: each pixel depends only on the shapes, so the result is the same, and the menu's
+    /// first build does not wait for 147 000 samples per icon on one core.
+    /// </summary>
     private static Lazy<Color[]> Paint(params Layer[] layers) => new(() =>
     {
         var px = new Color[Size * Size];
         const float step = 1f / Samples;
-        for (int y = 0; y < Size; y++)
+        Parallel.For(0, Size, y =>
+        {
             for (int x = 0; x < Size; x++)
             {
                 float r = 0, g = 0, b = 0, a = 0;
@@ -137,6 +144,7 @@ public static class MenuIcons
                 // Colour averaged over the covered samples only, so soft edges keep the shape's colour.
                 px[y * Size + x] = a > 0 ? new Color(r / a, g / a, b / a, a / (Samples * Samples)) : Color.Clear;
             }
+        });
         return px;
     });
 }

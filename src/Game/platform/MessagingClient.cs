@@ -37,12 +37,17 @@ public sealed class MessagingClient : IDisposable
     private readonly List<EventHandler<SubscribeEventEventArgs>> _listeners = new();
     private readonly string _clientId;
     private TaskCompletionSource _lost = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    // Ends when the first connection attempt has (or has not) succeeded: until then a publish waits
-    // for it instead of failing, so what a component sends as it starts is not lost to the handshake.
-    private readonly TaskCompletionSource _firstAttempt = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Set by the first connection. For a short while after the client is made, a publish waits for it
+    // instead of failing, so what a component sends as it starts is not lost to the handshake (or to a
+    // broker that is itself still starting); after that, offline means failing at once.
+    private readonly TaskCompletionSource _firstConnection = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly long _createdAt = System.Diagnostics.Stopwatch.GetTimestamp();
+    /// <summary>How long after it is made a client lets a publish wait for its first connection.</summary>
+    public static readonly TimeSpan StartupGrace = TimeSpan.FromSeconds(3);
     private readonly SemaphoreSlim _oneAtATime = new(1, 1);
     private volatile bool _connected;
-    private bool _everConnected, _disposed;
+    private volatile bool _everConnected;
+    private bool _disposed;
 
     /// <summary>
     /// Makes a client; it starts connecting at once when <paramref name="endpoint"/> is given and is
@@ -110,7 +115,7 @@ public sealed class MessagingClient : IDisposable
     private void Send(string channel, string message, bool fire, Action<PNPublishResult> done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        if (_mqtt != null && !_connected && !_disposed && !_firstAttempt.Task.IsCompleted)
+        if (_mqtt != null && !_connected && !_disposed && !_everConnected && System.Diagnostics.Stopwatch.GetElapsedTime(_createdAt) < StartupGrace)
         {
             _ = SendAfterFirstAttemptAsync(channel, message, fire, done);
             return;
@@ -132,9 +137,10 @@ public sealed class MessagingClient : IDisposable
 
     private async Task SendAfterFirstAttemptAsync(string channel, string message, bool fire, Action<PNPublishResult> done)
     {
-        try { await _firstAttempt.Task.WaitAsync(OperationTimeout + OperationTimeout, _stop.Token).ConfigureAwait(false); }
+        var left = StartupGrace - System.Diagnostics.Stopwatch.GetElapsedTime(_createdAt);
+        try { await _firstConnection.Task.WaitAsync(left > TimeSpan.Zero ? left : TimeSpan.Zero, _stop.Token).ConfigureAwait(false); }
         catch (Exception e) when (e is TimeoutException or OperationCanceledException) { }
-        // Back on the main thread, so the publish itself starts from there as usual.
+        // Connected, or past the grace: back on the main thread the Send publishes or fails at once.
         _post(() => { if (!_disposed) Send(channel, message, fire, done); });
     }
 
@@ -198,7 +204,7 @@ public sealed class MessagingClient : IDisposable
                 bool again = _everConnected;
                 _everConnected = true;
                 Report(new PNStatus(200, "", again ? PNStatus.Reconnected : PNStatus.Connected, false));
-                _firstAttempt.TrySetResult();
+                _firstConnection.TrySetResult();
                 await lost.Task.WaitAsync(stop).ConfigureAwait(false);
                 _connected = false;
                 if (!stop.IsCancellationRequested) Report(new PNStatus(0, "the connection to the messaging service was lost", PNStatus.UnexpectedDisconnect, true));
@@ -207,7 +213,6 @@ public sealed class MessagingClient : IDisposable
             catch (Exception e)
             {
                 _connected = false;
-                _firstAttempt.TrySetResult();
                 if (!reportedOutage)
                 {
                     reportedOutage = true;

@@ -194,7 +194,8 @@ public sealed class DailyBonus : Behaviour
         int seconds = Math.Max(0, (int)distanzainsecondi);
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        text.Value = TimerText(distanzainsecondi);
+        Span<char> chars = stackalloc char[24];
+        text.SetChars(chars[..TimerChars(distanzainsecondi, chars)]);
     }
 
     /// <summary>
@@ -203,9 +204,19 @@ public sealed class DailyBonus : Behaviour
     /// </summary>
     public static string TimerText(float secondsLeft)
     {
+        Span<char> chars = stackalloc char[24];
+        return new string(chars[..TimerChars(secondsLeft, chars)]);
+    }
+
+    /// <summary>Writes <see cref="TimerText"/> into <paramref name="into"/> (24 characters are enough) and returns its length; allocates nothing.</summary>
+    private static int TimerChars(float secondsLeft, Span<char> into)
+    {
         float s = MathF.Max(0f, secondsLeft);
         int minutes = (int)(s / 60f), rest = (int)(s % 60f);
-        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + rest.ToString(CultureInfo.InvariantCulture);
+        minutes.TryFormat(into, out int n, default, CultureInfo.InvariantCulture);
+        into[n++] = ':';
+        rest.TryFormat(into[n..], out int m, default, CultureInfo.InvariantCulture);
+        return n + m;
     }
 
     private void SetButton(bool on)

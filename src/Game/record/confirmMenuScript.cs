@@ -31,6 +31,8 @@ public sealed class confirmMenuScript : Behaviour
     public GameObject? qnt;
     /// <summary>The shop item being bought.</summary>
     public GameObject? who;
+    /// <summary>Optional: shows the name players read (the item's "Label" child), where the title is a code word.</summary>
+    public Text? label;
     /// <summary>The item's title.</summary>
     public string nome = "";
     /// <summary>The item's price text.</summary>
@@ -59,6 +61,7 @@ public sealed class confirmMenuScript : Behaviour
         var pack = TextOf(t, "qnt");
         if (pack != null) qntFunghetti = pack;
 
+        if (label != null) label.Value = TextOf(t, "Label") ?? nome;
         CopyPicture(t, "background", background);
         CopyPicture(t, "icon", icon);
         CopyPicture(t, "iconprice", iconvalue);

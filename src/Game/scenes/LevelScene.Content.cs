@@ -19,9 +19,9 @@ public static class LevelSceneLayout
 
     // ---- camera (CameraFollow keeps 24.2 to the side and 25 back of the midpoint of "now" and "new") ----
     /// <summary>The camera's fixed height.</summary>
-    public const float CameraHeight = 12f;
+    public const float CameraHeight = 14f;
     /// <summary>Vertical field of view, in degrees.</summary>
-    public const float CameraFov = 68f;
+    public const float CameraFov = 56f;
     /// <summary>Fog start and end distances.</summary>
     public const float FogStart = 60f, FogEnd = 170f;
 

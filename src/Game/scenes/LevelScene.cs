@@ -114,7 +114,7 @@ public static class LevelScene
         UiKit.Anchor(hud.lives.Transform.Parent!.GameObject, UiKit.Anchors.Top, new Vector2(170, 253));
 
         // The win notice, shown at load so that the goal can find it.
-        var win = UiKit.Panel(ui, "Win", new Vector2(0, -120), new Vector2(860, 420), UiKit.Palette.Panel);
+        var win = UiKit.Panel(ui, "Win", new Vector2(0, 430), new Vector2(860, 420), UiKit.Palette.Panel);
         win.RaycastTarget = false;
         UiKit.Picture(win.Transform, "Picture", UiIcons.Trophy, new Vector2(0, -95), new Vector2(170, 170));
         UiKit.Heading(win.Transform, "WinTitle", L.WinTitle, new Vector2(0, 55), new Vector2(780, 100), 76f);

@@ -94,7 +94,7 @@ public static class MappaScene
         lockBadge.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         lockBadge.Interactable = false;
         look.lockBadge = lockBadge.GameObject;
-        var done = UiKit.Picture(b.Transform, "Done", UiIcons.Star, new Vector2(-60, -62), new Vector2(84, 84));
+        var done = UiKit.Picture(b.Transform, "Done", UiIcons.Star, new Vector2(0, -84), new Vector2(80, 80));
         look.doneBadge = done.GameObject;
     }
 

@@ -137,13 +137,11 @@ public static partial class ShopScene
         bg.BorderColor = UiKit.Palette.Ink.WithAlpha(0.08f);
         UiKit.Picture(t, "icon", picture, new Vector2(0, -60), pack ? new Vector2(140, 140) : new Vector2(200, 200));
 
-        var title = UiKit.Label(t, "title", item.Title, new Vector2(0, -160), new Vector2(size.X - 30, 60), 44f, bold: true);
-        title.BestFit = true;
+        // The title is the word the dialog acts on ("Normal CHEST", "funghetti"); players read the label.
+        UiKit.Label(t, "title", item.Title, new Vector2(0, -160), new Vector2(size.X - 30, 60), 44f, bold: true).GameObject.SetActive(false);
+        UiKit.Label(t, "Label", item.Label, new Vector2(0, -160), new Vector2(size.X - 30, 60), 44f, bold: true).BestFit = true;
         if (pack)
         {
-            // A pack's title is the word the dialog acts on; players read the label and the quantity.
-            title.GameObject.SetActive(false);
-            UiKit.Label(t, "Label", item.Label, new Vector2(0, -160), new Vector2(size.X - 30, 60), 44f, bold: true).BestFit = true;
             var q = UiKit.HudText(t, "qnt", item.Quantity.ToString(CultureInfo.InvariantCulture), new Vector2(0, 42), new Vector2(size.X - 40, 70), 60f);
             q.Color = UiKit.Palette.Mushroom;
         }
@@ -169,12 +167,13 @@ public static partial class ShopScene
         var c = parts.Root.AddComponent<confirmMenuScript>();
         c.me = parts.Root;
         var content = parts.Content;
-        var bg = UiKit.Panel(content, "background", new Vector2(0, -150), new Vector2(560, 400), UiKit.Palette.SkyLight, 40f, shadow: false);
+        var bg = UiKit.Panel(content, "background", new Vector2(0, -140), new Vector2(560, 380), UiKit.Palette.SkyLight, 40f, shadow: false);
         bg.RaycastTarget = false;
         c.background = bg.GameObject;
-        var icon = UiKit.Picture(content, "icon", UiIcons.Chest, new Vector2(0, -180), new Vector2(260, 260));
+        var icon = UiKit.Picture(content, "icon", UiIcons.Chest, new Vector2(0, -165), new Vector2(250, 250));
         icon.GameObject.AddComponent<UiPop>().popOnEnable = true;
         c.icon = icon.GameObject;
+        c.label = UiKit.Heading(content, "label", "", new Vector2(0, -390), new Vector2(640, 80), 60f);
         var q = UiKit.HudText(content, "qnt", "", new Vector2(0, -10), new Vector2(500, 80), 64f);
         q.Color = UiKit.Palette.Mushroom;
         c.qnt = q.GameObject;

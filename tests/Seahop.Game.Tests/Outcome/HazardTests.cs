@@ -53,6 +53,7 @@ public class HazardTests
     public void AFallingBatchIsOneToNineLikeBarrelsOnTheDiagonalThatFloatOnceTheyMeetTheSea(int seed)
     {
         using var run = new RunHost(seed);
+        run.World.Log.Level = LogLevel.Debug; // the barrels' contacts are debug lines
         run.Stand();
         var target = run.Any("new").Transform.Position;
         var batch = new GameObject("Barili").AddComponent<Barile>();
@@ -95,6 +96,7 @@ public class HazardTests
         run.Host.Step();
         holder.Spawned.Clear();
 
+        run.World.Log.Level = LogLevel.Debug; // the push of each barrel is a debug line
         holder.BariliOnCerchio(centre, 5f, -4.7f);
         Assert.Equal(3, holder.Spawned.Count);
         var offsets = holder.Spawned.Select(b => b.Transform.Position - c).ToList();
@@ -104,6 +106,7 @@ public class HazardTests
         Assert.Contains(offsets, o => MathF.Abs(o.X + 5f) < 1e-3f && MathF.Abs(o.Z) < 1e-3f);
         Assert.All(holder.Spawned, b => Assert.Equal(RigidbodyConstraints.FreezePositionY, b.GetComponent<Rigidbody>()!.Constraints));
         Assert.True(run.World.Log.Contains("Vettore Randomico Barili: "));
+        run.World.Log.Level = LogLevel.Info;
 
         int errors = run.World.Log.ErrorCount;
         holder.Spawned.Clear();

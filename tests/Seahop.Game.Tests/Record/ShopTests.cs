@@ -62,6 +62,7 @@ public class ShopTests
         var pack = Item(shop, "PacksSection", 1);
         shop.Tap(pack.Transform.Find("buy")!.GameObject);
         Assert.Equal("45", shop.TextOf("value"));
+        Assert.Equal("Basket", shop.At("ConfirmMenu", "Window/Content/label").GetComponent<Text>()!.Value);
         Assert.Equal("500", shop.At("ConfirmMenu", "Window/Content/qnt").GetComponent<Text>()!.Value);
         Assert.Same(pack.Transform.Find("icon")!.GameObject.GetComponent<Image>()!.Sprite, shop.At("ConfirmMenu", "Window/Content/icon").GetComponent<Image>()!.Sprite);
         Assert.False(shop.Shown("error"));

@@ -52,7 +52,7 @@ public static class GameSceneScenery
         foreach (var (pos, scale, speed, seed) in Clouds)
         {
             // Each cloud drifts within its own side of the course, inside a holder the loop moves.
-            float near = ClearHalfWidth + 1.5f, far = ClearHalfWidth + 9f;
+            float near = ClearHalfWidth + 2.5f, far = ClearHalfWidth + 9f;
             var holder = Holder(t, "clouds", pos.Z);
             Scenery.CloudAt(holder, new Vector3(pos.X, pos.Y, 0f), scale, speed, seed, pos.X > 0 ? near : -far, pos.X > 0 ? far : -near);
         }

@@ -18,6 +18,7 @@ internal static class NoticeWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(WindowHost.DefaultWidth, 260, "Seahop");
         if (!Raylib.IsWindowReady()) return;
+        NativeLibraryPin.PinLoaded(); // the game window may open after this one closes
         try
         {
             Raylib.SetTargetFPS(30);

@@ -54,6 +54,7 @@ internal static class WindowHost
             Console.Error.WriteLine("seahop: cannot open a window (is there a display?); --headless runs without one");
             return 1;
         }
+        NativeLibraryPin.PinLoaded(); // the GL driver must outlive CloseWindow: see NativeLibraryPin
         phases.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (the Android back key)
         PlaceWindow(world);

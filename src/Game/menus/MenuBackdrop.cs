@@ -77,6 +77,7 @@ public static class MenuBackdrop
             var bob = p.AddComponent<FloatingBob>();
             bob.phase = phase;
         }
+        scenes.MenuScenery.Build();
         scenes.SeaLife.MenuWhales();
     }
 

@@ -121,7 +121,7 @@ public class GpuMeshCacheTests
     private static void UnsetEnv(string name) { UnsetEnvNative(name); Environment.SetEnvironmentVariable(name, null); }
 
     /// <summary>Runs <paramref name="body"/> with a hidden raylib window open (one at a time in this process).</summary>
-    private static void WithGl(VirtualDisplay display, Action body)
+    internal static void WithGl(VirtualDisplay display, Action body)
     {
         lock (GlLock)
         {
@@ -134,6 +134,9 @@ public class GpuMeshCacheTests
             try
             {
                 Assert.True(Raylib.IsWindowReady(), "no OpenGL context on " + display.Name);
+                // Without this the driver is unloaded at CloseWindow while its threads can still
+                // run, and the test host dies natively some time later (see NativeLibraryPin).
+                NativeLibraryPin.PinLoaded();
                 body();
             }
             finally

@@ -18,6 +18,15 @@ public sealed class LevelHud : Behaviour
 
     private int shownLeft = int.MinValue, shownLives = int.MinValue;
 
+    // Every count the course can show is made at load, so a landing does not build a text mid-run.
+    protected internal override void Start()
+    {
+        int most = course == null ? 0 : Math.Min(course.WinScore, LeftTexts.Length - 1);
+        for (int left = 1; left <= most; left++) LeftText(left);
+        // Lives rise by one every 20 s and fall on a death: the nearby counts are made now too.
+        for (int l = LivesText.livesAmount - 10; l <= LivesText.livesAmount + 100; l++) NumberText.Of(l);
+    }
+
     /// <summary>Platforms still to land on before the goal shows (0 once it shows).</summary>
     public int PlatformsLeft => course == null ? 0 : Math.Max(0, course.WinScore - Math.Max(0, course.score));
 

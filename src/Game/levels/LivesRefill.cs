@@ -14,12 +14,18 @@ public sealed class LivesRefill : Behaviour
     private int shown = -1;
     private static readonly string[] Texts = new string[(int)LivesText.RefillSeconds + 2];
 
+    // The whole countdown is made at load, so its first pass does not build a text each second.
+    protected internal override void Start()
+    {
+        for (int s = 0; s < Texts.Length; s++) Texts[s] ??= "+1 in " + NumberText.Of(s) + " s";
+    }
+
     protected internal override void Update()
     {
         if (lives == null || text == null) return;
         int s = Math.Clamp((int)MathF.Ceiling(lives.SecondsToNextLife), 0, Texts.Length - 1);
         if (s == shown) return;
         shown = s;
-        text.Value = Texts[s] ??= "+1 in " + NumberText.Of(s) + " s";
+        text.Value = Texts[s];
     }
 }

@@ -82,20 +82,30 @@ public static class LevelScene
         float pitch = MathF.Atan2(-look.Y, MathF.Sqrt(look.X * look.X + look.Z * look.Z)) * 180f / MathF.PI;
         cam.Transform.EulerAngles = new Vector3(pitch, yaw, 0f);
 
-        // The sea rides under the camera (which only ever slides), so it always reaches the horizon.
+        var ocean = RidingSea(cam, L.SeaLevel, -2.2f);
+        ocean.AddComponent<LivesCounter>();
+    }
+
+    /// <summary>
+    /// The sea "Ocean" of a course, riding under the camera (which only ever slides) so that it always
+    /// reaches the horizon. The character falls through it (its layer passes the sea's); what else drops
+    /// in comes to rest on its solid box, whose centre sits <paramref name="boxCentreY"/> (world units,
+    /// negative: below) from <paramref name="seaLevel"/>; the box is 4 units high.
+    /// </summary>
+    internal static GameObject RidingSea(GameObject cam, float seaLevel, float boxCentreY)
+    {
         var ocean = new GameObject("Ocean") { Layer = GameLayers.Sea };
         ocean.Transform.SetParent(cam.Transform, false);
-        ocean.Transform.Position = new Vector3(cam.Transform.Position.X, L.SeaLevel, cam.Transform.Position.Z + L.SeaSize * 0.3f);
+        ocean.Transform.Position = new Vector3(cam.Transform.Position.X, seaLevel, cam.Transform.Position.Z + L.SeaSize * 0.3f);
         ocean.Transform.Rotation = Quaternion.Identity;
         ocean.AddComponent<MeshFilter>().Mesh = LevelPrefabs.Sea(L.SeaSize, L.SeaCells, L.SeaDeep, L.SeaLight);
         var r = ocean.AddComponent<MeshRenderer>();
         r.Material = new Material("sea", Color.White);
         r.CastShadow = false;
-        // The character falls through the sea (its layer passes the sea's); what else drops in lands on it.
         var solid = ocean.AddComponent<BoxCollider>();
         solid.Size = new Vector3(L.SeaSize, 4f, L.SeaSize);
-        solid.Center = new Vector3(0f, -2.2f, 0f);
-        ocean.AddComponent<LivesCounter>();
+        solid.Center = new Vector3(0f, boxCentreY, 0f);
+        return ocean;
     }
 
     private static void BuildUi(int number, setting setup)

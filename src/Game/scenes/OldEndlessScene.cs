@@ -100,19 +100,7 @@ public static partial class OldEndlessScene
         cam.Transform.Position = new Vector3(FirstPlatform.X + CameraSide, CameraHeight, FirstPlatform.Z + 4f - CameraBack);
         cam.Transform.EulerAngles = new Vector3(CameraPitch, 0f, 0f);
 
-        // The sea rides under the camera (which only ever slides), so it always reaches the horizon.
-        var ocean = new GameObject("Ocean") { Layer = GameLayers.Sea };
-        ocean.Transform.SetParent(cam.Transform, false);
-        ocean.Transform.Position = new Vector3(cam.Transform.Position.X, SeaLevel, cam.Transform.Position.Z + LevelSceneLayout.SeaSize * 0.3f);
-        ocean.Transform.Rotation = Quaternion.Identity;
-        ocean.AddComponent<MeshFilter>().Mesh = LevelPrefabs.Sea(LevelSceneLayout.SeaSize, LevelSceneLayout.SeaCells, LevelSceneLayout.SeaDeep, LevelSceneLayout.SeaLight);
-        var r = ocean.AddComponent<MeshRenderer>();
-        r.Material = new Material("sea", Color.White);
-        r.CastShadow = false;
-        // The character falls through the sea (its layer passes the sea's); what else drops in comes to rest on it.
-        var solid = ocean.AddComponent<BoxCollider>();
-        solid.Size = new Vector3(LevelSceneLayout.SeaSize, 4f, LevelSceneLayout.SeaSize);
-        solid.Center = new Vector3(0f, -2f, 0f);
+        LevelScene.RidingSea(cam, SeaLevel, -2f);
     }
 
     private static void BuildScenery()

@@ -30,7 +30,12 @@ public abstract partial class Collider
     protected internal override void OnDisable() => GameObject.World?.Physics.Unregister(this);
 
     /// <summary>Makes sure a destroyed collider has left the physics world.</summary>
-    protected internal override void OnDestroy() => GameObject.World?.Physics.Unregister(this);
+    protected internal override void OnDestroy()
+    {
+        var physics = GameObject.World?.Physics;
+        physics?.Unregister(this);
+        physics?.Forget(this);
+    }
 
     /// <summary>A clone starts without the original's physics shapes.</summary>
     protected internal override void OnCloned(Component original) => _phys = null;

@@ -55,6 +55,10 @@ internal sealed class ColliderState
     public BodyState? Body;
     /// <summary>This collider's own static body while it has no Rigidbody.</summary>
     public BodyState? OwnBody;
+    /// <summary>An own body made ahead of the collider's first activation (see PhysicsSystem.Prepare), taken when it joins.</summary>
+    public BodyState? Parked;
+    /// <summary>Made ready by PhysicsSystem.Prepare: when it leaves, its own body waits for its return instead of going.</summary>
+    public bool Prepared;
 
     public int SeenVersion = int.MinValue;
     public Vector3 RelPosition;

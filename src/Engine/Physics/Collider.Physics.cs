@@ -30,12 +30,7 @@ public abstract partial class Collider
     protected internal override void OnDisable() => GameObject.World?.Physics.Unregister(this);
 
     /// <summary>Makes sure a destroyed collider has left the physics world.</summary>
-    protected internal override void OnDestroy()
-    {
-        var physics = GameObject.World?.Physics;
-        physics?.Unregister(this);
-        physics?.Forget(this);
-    }
+    protected internal override void OnDestroy() => GameObject.World?.Physics.Unregister(this);
 
     /// <summary>A clone starts without the original's physics shapes.</summary>
     protected internal override void OnCloned(Component original) => _phys = null;

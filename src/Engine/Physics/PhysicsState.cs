@@ -118,6 +118,8 @@ internal sealed class BodyState
     public bool PropsDirty = true;
     /// <summary>A static collider's body that has moved or changed once: it becomes kinematic so that its proxies are tracked every step.</summary>
     public bool Promoted;
+    /// <summary>In the physics system's list of bodies that wait out of play (see PhysicsSystem.Prepare), which the scene's unload clears.</summary>
+    public bool ListedAsWaiting;
 
     // The transform as the physics last saw or wrote it.
     public int SeenVersion = int.MinValue;

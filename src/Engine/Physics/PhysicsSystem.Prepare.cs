@@ -12,6 +12,9 @@ public sealed partial class PhysicsSystem
     // Every body made ahead in this scene; one still waiting has a Jitter body and is not listed in _bodies.
     private readonly List<BodyState> _parked = new();
 
+    /// <summary>Bodies in Jitter's world, waiting ones included (tests).</summary>
+    internal int JitterBodyCount => _jitter.RigidBodies.Count;
+
     /// <summary>Contacts a body made ahead has room for before its sets grow.</summary>
     private const int PreparedContacts = 8;
 
@@ -25,11 +28,34 @@ public sealed partial class PhysicsSystem
     public void Prepare(GameObject? root)
     {
         if (root is null || _disposed || !root.IsAlive) return;
-        int colliders = 0, bodies = 0;
-        PrepareTree(root, ref colliders, ref bodies);
-        _colliders.EnsureCapacity(_colliders.Count + colliders);
-        _bodies.EnsureCapacity(_bodies.Count + bodies);
+        WarmUp();
+        PrepareTree(root, ref _preparedColliders, ref _preparedBodies);
+        KeepRoomForPrepared();
     }
+
+    // Colliders and bodies made ready since the scene was built: the step's lists keep room for them all.
+    private int _preparedColliders, _preparedBodies;
+
+    /// <summary>Keeps room in the lists a step fills for everything made ready (called again once a scene's own objects have joined).</summary>
+    internal void KeepRoomForPrepared()
+    {
+        if (_preparedColliders == 0 && _preparedBodies == 0) return;
+        _colliders.EnsureCapacity(_colliders.Count + _preparedColliders);
+        _bodies.EnsureCapacity(_bodies.Count + _preparedBodies);
+        _writeOrder.EnsureCapacity(_bodies.Count + _preparedBodies);
+        // About one contact each, with room for its events.
+        _pairs.EnsureCapacity(_pairs.Count + _preparedColliders);
+        _pairList.EnsureCapacity(_pairList.Count + _preparedColliders);
+        _ended.EnsureCapacity(_preparedColliders);
+        _recycle.EnsureCapacity(_preparedColliders);
+        _events.EnsureCapacity(2 * (_pairList.Count + _preparedColliders));
+        _parked.EnsureCapacity(_parked.Count + _preparedColliders);
+        int spare = Math.Min(_preparedColliders, SparePairs);
+        while (_pairPool.Count < spare) _pairPool.Push(new ContactPair());
+    }
+
+    /// <summary>Most contact pairs kept ready for what was made ready (pairs in play at once stay few).</summary>
+    private const int SparePairs = 16;
 
     private void PrepareTree(GameObject go, ref int colliders, ref int bodies)
     {
@@ -38,16 +64,17 @@ public sealed partial class PhysicsSystem
         {
             switch (comps[i])
             {
-                case Rigidbody rb when rb._phys is null && rb._parked is null && !rb._registered:
-                    rb._parked = ParkedBody(rb, rb.Transform);
-                    bodies++;
+                case Rigidbody rb:
+                    rb._prepared = true;
+                    if (rb._phys is null && rb._parked is null && !rb._registered) { rb._parked = ParkedBody(rb, rb.Transform); bodies++; }
                     break;
                 case Collider c when c is not MeshCollider:
                     var s = c._phys ??= new ColliderState(c, _nextColliderId++);
                     s.Prepared = true;
                     if (s.Registered) break; // in play: its body is there, and waits when it leaves
                     colliders++;
-                    if (s.OwnBody is null && s.Parked is null && !HasBodyAbove(c.Transform)) { s.Parked = ParkedBody(null, c.Transform); bodies++; }
+                    // A collider under a body gets one too: it stands on its own if that body goes.
+                    if (s.OwnBody is null && s.Parked is null) { s.Parked = ParkedBody(null, c.Transform); bodies++; }
                     if (s.Primitive is null && c.CreateInnerShape(JitterMath.SafeScale(c.Transform.LossyScale)) is { } inner)
                         s.Primitive = new ColliderShape(s, inner, JVector.Zero, JMatrix.Identity);
                     break;
@@ -55,13 +82,6 @@ public sealed partial class PhysicsSystem
         }
         var children = go.Transform._children;
         for (int i = 0; i < children.Count; i++) PrepareTree(children[i].GameObject, ref colliders, ref bodies);
-    }
-
-    private static bool HasBodyAbove(Transform t)
-    {
-        for (var p = t; p != null; p = p.Parent)
-            if (p.GameObject.GetComponent<Rigidbody>() != null) return true;
-        return false;
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
@@ -87,6 +107,54 @@ public sealed partial class PhysicsSystem
         catch (Exception e) when (e is System.Reflection.TargetException or FieldAccessException or MemberAccessException) { }
     }
 
+    private bool _warm;
+
+    /// <summary>
+    /// Jitter's own lists and pools grow the first time a step holds several contacts at once (two
+    /// bodies on one, a body on a moving one). A world that makes objects ready for later plays that
+    /// out once, far away and before anything of the scene is in play, so that no run meets it first.
+    /// </summary>
+    private void WarmUp()
+    {
+        if (_warm || _bodies.Count > 0) return;
+        _warm = true;
+        var narrow = _jitter.NarrowPhaseFilter;
+        var broad = _jitter.BroadPhaseFilter;
+        _jitter.NarrowPhaseFilter = null;
+        _jitter.BroadPhaseFilter = null;
+        var made = new List<RigidBody>(8);
+        try
+        {
+            var far = new JVector(0f, -1e5f, 0f);
+            var ground = _jitter.CreateRigidBody();
+            ground.AddShape(new Jitter2.Collision.Shapes.BoxShape(20f, 1f, 20f));
+            ground.Position = far;
+            ground.MotionType = MotionType.Static;
+            made.Add(ground);
+            for (int k = 0; k < 4; k++)
+            {
+                var box = _jitter.CreateRigidBody();
+                box.AddShape(new Jitter2.Collision.Shapes.BoxShape(1f));
+                box.Position = far + new JVector(0.9f * k, 1f, 0f);
+                made.Add(box);
+            }
+            var moving = _jitter.CreateRigidBody();
+            moving.AddShape(new Jitter2.Collision.Shapes.BoxShape(1f));
+            moving.Position = far + new JVector(0f, 2f, 1.5f);
+            moving.MotionType = MotionType.Kinematic;
+            moving.Velocity = new JVector(0f, 0f, -1f);
+            made.Add(moving);
+            for (int i = 0; i < 10; i++) _jitter.Step(0.02f, false);
+        }
+        finally
+        {
+            foreach (var b in made) _jitter.Remove(b);
+            _jitter.Step(0.02f, false);
+            _jitter.NarrowPhaseFilter = narrow;
+            _jitter.BroadPhaseFilter = broad;
+        }
+    }
+
     /// <summary>Pairs each shard of Jitter's contact table has room for from the start.</summary>
     private const int PairsPerShard = 16;
 
@@ -100,6 +168,7 @@ public sealed partial class PhysicsSystem
         ContactsOf(j).EnsureCapacity(PreparedContacts);
         ConnectionsOf(j).Capacity = PreparedContacts;
         b.Jitter = j;
+        b.ListedAsWaiting = true;
         _parked.Add(b);
         return b;
     }
@@ -115,7 +184,20 @@ public sealed partial class PhysicsSystem
     /// <summary>A prepared collider leaves play: its own body (its shapes already off it) waits, static and still, for its return.</summary>
     private void Park(ColliderState s)
     {
-        var b = s.OwnBody!;
+        Park(s.OwnBody!);
+        s.Parked = s.OwnBody;
+    }
+
+    /// <summary>A prepared body leaves play: it waits (its colliders already off it), static and still, for its return.</summary>
+    private void Park(Rigidbody rb)
+    {
+        Park(rb._phys!);
+        rb._parked = rb._phys;
+    }
+
+    private void Park(BodyState b)
+    {
+        if (!b.ListedAsWaiting) { b.ListedAsWaiting = true; _parked.Add(b); }
         if (b.ListIndex >= 0)
         {
             int last = _bodies.Count - 1;
@@ -132,38 +214,21 @@ public sealed partial class PhysicsSystem
             j.AngularVelocity = JVector.Zero;
             j.MotionType = MotionType.Static;
         }
-        s.Parked = b;
-    }
-
-    /// <summary>A destroyed collider's waiting body leaves Jitter.</summary>
-    internal void Forget(Collider c)
-    {
-        if (c._phys is { } s) Drop(ref s.Parked);
-    }
-
-    /// <summary>A destroyed body's waiting Jitter body leaves Jitter.</summary>
-    internal void Forget(Rigidbody rb) => Drop(ref rb._parked);
-
-    private void Drop(ref BodyState? slot)
-    {
-        var b = slot;
-        slot = null;
-        if (b?.Jitter is null || b.ListIndex >= 0) return;
-        if (!_disposed) _jitter.Remove(b.Jitter);
-        b.Jitter = null;
     }
 
     /// <summary>After a scene's objects were destroyed: bodies waiting for objects that are gone leave Jitter.</summary>
     private void DropUnusedParked()
     {
+        _preparedColliders = _preparedBodies = 0;
         int w = 0;
         for (int r = 0; r < _parked.Count; r++)
         {
             var b = _parked[r];
-            if (b.Jitter is null) continue;
-            if (b.Transform.GameObject.IsAlive) { _parked[w++] = b; continue; }
-            if (b.ListIndex < 0 && !_disposed) _jitter.Remove(b.Jitter);
+            if (b.Jitter is null) { b.ListedAsWaiting = false; continue; }
+            if (b.ListIndex >= 0 || b.Transform.GameObject.IsAlive) { _parked[w++] = b; continue; }
+            if (!_disposed) _jitter.Remove(b.Jitter);
             b.Jitter = null;
+            b.ListedAsWaiting = false;
         }
         _parked.RemoveRange(w, _parked.Count - w);
     }

@@ -172,7 +172,10 @@ public sealed partial class PhysicsSystem : IDisposable
                 if (!_disposed) DetachShapes(s);
                 s.NeedsAttach = true;
             }
-            if (!_disposed) DestroyBody(b);
+            if (!_disposed)
+            {
+                if (rb._prepared) Park(rb); else DestroyBody(b);
+            }
             rb._phys = null;
         }
         rb.ClearForces();

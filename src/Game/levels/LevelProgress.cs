@@ -59,6 +59,14 @@ public static class LevelProgress
         settings.SetString(CompletedKey, Says(ready.completed, Completed) ? ready.completed : Write(Completed));
     }
 
+    /// <summary>Stores both masks as they stand when either is not stored yet, so that a later save only replaces values.</summary>
+    public static void KeepStored()
+    {
+        var settings = World.Current.Settings;
+        if (!settings.HasKey(UnlockedKey)) settings.SetString(UnlockedKey, Write(LevelUnlocker.Unlocker));
+        if (!settings.HasKey(CompletedKey)) settings.SetString(CompletedKey, Write(Completed));
+    }
+
     /// <summary>The two masks as they will read once level <paramref name="number"/> (1..34) is completed: its win opens the next level.</summary>
     public static (string unlocked, string completed) MasksAfter(int number)
     {

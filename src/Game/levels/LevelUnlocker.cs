@@ -35,6 +35,8 @@ public sealed class LevelUnlocker : Behaviour
         if (Win != null) Win.SetActive(false);
         _level = LevelNumber(SceneManager.GetActiveScene().Name);
         _masks = LevelProgress.MasksAfter(_level);
+        // The win then only replaces the stored masks.
+        if (_level >= 1) LevelProgress.KeepStored();
     }
 
     protected internal override void OnCollisionEnter(Collision collision)

@@ -68,10 +68,10 @@ public sealed class setting : Behaviour
         var model = GameObject.Find("platform model");
         if (model == null) return;
         var course = new GameObject[myplatform.Count];
-        var physics = World.Current.Physics;
+        var world = World.Current;
         // The platforms the level starts with leave play too: they keep their bodies waiting, as the course's do.
-        physics.Prepare(GameObject.Find("now"));
-        physics.Prepare(GameObject.Find("new"));
+        world.Prepare(GameObject.Find("now"));
+        world.Prepare(GameObject.Find("new"));
         for (int i = 0; i < course.Length; i++)
         {
             var e = myplatform[i];
@@ -82,10 +82,10 @@ public sealed class setting : Behaviour
             if (e.move_left_right) piece.AddComponent<move_left_right>();
             if (e.move_up_down) piece.AddComponent<move_up_down>();
             if (e.small_big) piece.AddComponent<small_big>().MakePivot();
-            if (e.with_fulmine) physics.Prepare(piece.AddComponent<with_fulmine>().MakeCopy());
-            if (e.with_funghetti) physics.Prepare(piece.AddComponent<with_funghetti>().MakeCopy());
+            if (e.with_fulmine) world.Prepare(piece.AddComponent<with_fulmine>().MakeCopy());
+            if (e.with_funghetti) world.Prepare(piece.AddComponent<with_funghetti>().MakeCopy());
             if (e.scompare_dopo_tot) piece.AddComponent<scompare_dopo_tot>();
-            physics.Prepare(piece);
+            world.Prepare(piece);
             course[i] = piece;
         }
         _course = course;
@@ -113,7 +113,7 @@ public sealed class setting : Behaviour
         {
             winscreen.SetActive(false);
             // The goal shows at the win: its body is ready before then.
-            World.Current.Physics.Prepare(winscreen);
+            World.Current.Prepare(winscreen);
         }
         score -= 1;
         BuildCourse();

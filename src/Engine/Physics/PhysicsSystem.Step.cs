@@ -38,6 +38,9 @@ public sealed partial class PhysicsSystem
             ApplyForces(dt);
             if (AllocationTrace.Enabled) { AllocationTrace.Note(_world, a0, "physics: poses and forces"); a0 = AllocationTrace.Now(); }
             if (FrameProfile.Enabled) { FrameProfile.Add(p0, "physics: poses and forces"); p0 = System.Diagnostics.Stopwatch.GetTimestamp(); }
+            CullMeshes(dt);
+            if (AllocationTrace.Enabled) { AllocationTrace.Note(_world, a0, "physics: mesh culling"); a0 = AllocationTrace.Now(); }
+            if (FrameProfile.Enabled) { FrameProfile.Add(p0, "physics: mesh culling"); p0 = System.Diagnostics.Stopwatch.GetTimestamp(); }
             _jitter.Step(dt, false);
             if (FrameProfile.Enabled)
             {

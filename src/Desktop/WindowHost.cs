@@ -37,27 +37,27 @@ internal static class WindowHost
         Seahop.Game.platform.SoundBank.WarmUpInBackground();
         // Before the store is opened or raylib is touched: without a display its set-up crashes.
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay) throw new NoDisplayException(noDisplay);
-        using var world = new World(Program.OptionsFor(cl, headless: false));
-        world.MakeCurrent();
-        SeahopGame.Setup(world);
-        var scene = Program.StartScene(cl, world);
-        OnlineSetup.Attach(cl, world);
-        _dataDirectory = world.Options.DataDirectory;
-        _screenshotError = null;
-        phases.Mark("world");
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The glyph atlases and the menus' pictures are worked out on pool threads while the window opens.
+        Seahop.Desktop.Ui.Fonts.PrepareInBackground();
+        Seahop.Game.menus.MenuArt.WarmUpInBackground();
+        // The world (settings store, scenes, online set-up) is made on a pool thread too; a second copy
+        // on the same folder is told so before a window of its own appears.
+        LaunchWorld.CheckFolder(cl);
+        var making = Task.Run(() => LaunchWorld.Make(cl));
+        phases.Mark("start");
+
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Seahop");
         if (!Raylib.IsWindowReady())
         {
+            LaunchWorld.Discard(making);
             Console.Error.WriteLine("seahop: cannot open a window (is there a display?); --headless runs without one");
             return 1;
         }
         NativeLibraryPin.PinLoaded(); // the GL driver must outlive CloseWindow: see NativeLibraryPin
         phases.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (the Android back key)
-        PlaceWindow(world);
         Raylib.SetTargetFPS(0);               // frames are paced below, so draw time excludes the wait
 
         int targetFps = FrameRate();
@@ -66,16 +66,25 @@ internal static class WindowHost
         long limit = cl.Frames ?? long.MaxValue;
         bool screenshotTaken = false;
         SceneRenderer? renderer = null;
-        var audio = new RaylibAudioOutput();
-        phases.Mark("audio device");
+        RaylibAudioOutput? audio = null;
+        World? world = null;
         try
         {
+            // GL work first (the shader, the fonts' upload), while the world may still be in the making.
             renderer = new SceneRenderer();
+            phases.Mark("renderer");
+            audio = new RaylibAudioOutput();
+            phases.Mark("audio device");
+            (world, var scene) = making.GetAwaiter().GetResult();
+            world.MakeCurrent();
+            _dataDirectory = world.Options.DataDirectory;
+            _screenshotError = null;
+            phases.Mark("world");
+            PlaceWindow(world);
             world.Services.Set<IAudioOutput>(audio);
             world.Screen.Width = Raylib.GetScreenWidth();
             world.Screen.Height = Raylib.GetScreenHeight();
             if (cl.Autoplay) GameHooks.EnableAutoplay(world);
-            phases.Mark("renderer");
             world.Scenes.LoadNow(scene);
             phases.Mark("scene");
 
@@ -133,9 +142,13 @@ internal static class WindowHost
         }
         finally
         {
-            KeepPlacement(world);
-            world.Dispose();   // ends the scene (sources stop), flushes the settings, closes the audio output
-            audio.Dispose();
+            if (world != null)
+            {
+                KeepPlacement(world);
+                world.Dispose();   // ends the scene (sources stop), flushes the settings, closes the audio output
+            }
+            else LaunchWorld.Discard(making);
+            audio?.Dispose();
             renderer?.Dispose();
             Seahop.Desktop.Ui.UiRenderer.Unload();
             Raylib.CloseWindow();

@@ -330,7 +330,16 @@ internal sealed class ContactPair
 
     // One description per side, reused every step; point arrays cached by length so a stay allocates nothing.
     private readonly Collision _forA = new(), _forB = new();
-    private readonly ContactPoint[][] _pointsA = new ContactPoint[MaxPoints + 1][], _pointsB = new ContactPoint[MaxPoints + 1][];
+    // Made with the pair, not at its first description: a pair from the pool then never allocates.
+    private readonly ContactPoint[][] _pointsA = PointArrays(), _pointsB = PointArrays();
+
+    private static ContactPoint[][] PointArrays()
+    {
+        var arrays = new ContactPoint[MaxPoints + 1][];
+        arrays[0] = Array.Empty<ContactPoint>();
+        for (int n = 1; n <= MaxPoints; n++) arrays[n] = new ContactPoint[n];
+        return arrays;
+    }
 
     /// <summary>The contact as side A (or B) sees it: the other collider, its body, points with normals towards this side.</summary>
     public Collision Describe(bool sideA, bool ended)
@@ -342,7 +351,7 @@ internal sealed class ContactPair
         int n = ended ? 0 : PointCount;
         if (n == 0) { c.Contacts = Array.Empty<ContactPoint>(); return c; }
         var cache = sideA ? _pointsA : _pointsB;
-        var arr = cache[n] ??= new ContactPoint[n];
+        var arr = cache[n];
         for (int i = 0; i < n; i++) arr[i] = new ContactPoint(Points[i], sideA ? -Normals[i] : Normals[i], Separations[i]);
         c.Contacts = arr;
         return c;

@@ -41,23 +41,26 @@ internal static class WindowHost
         // The glyph atlases and the menus' pictures are worked out on pool threads while the window opens.
         Seahop.Desktop.Ui.Fonts.PrepareInBackground();
         Seahop.Game.menus.MenuArt.WarmUpInBackground();
-        // The world (settings store, scenes, online set-up) is made on a pool thread too; a second copy
-        // on the same folder is told so before a window of its own appears.
+        // The world (settings store, scenes, online set-up, the sound device) is made and the first scene
+        // built on a pool thread too; a second copy on the same folder is told so before a window of its
+        // own appears.
         LaunchWorld.CheckFolder(cl);
-        var making = Task.Run(() => LaunchWorld.Make(cl));
+        var making = LaunchWorld.Start(cl, DefaultWidth, DefaultHeight, 1f / DefaultFrameRate);
         phases.Mark("start");
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Seahop");
         if (!Raylib.IsWindowReady())
         {
-            LaunchWorld.Discard(making);
+            making.Discard();
             Console.Error.WriteLine("seahop: cannot open a window (is there a display?); --headless runs without one");
             return 1;
         }
         NativeLibraryPin.PinLoaded(); // the GL driver must outlive CloseWindow: see NativeLibraryPin
         phases.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (the Android back key)
+        var placementProblem = PlaceWindow(cl.ResolveDataDir());
+        making.ScreenIs(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.SetTargetFPS(0);               // frames are paced below, so draw time excludes the wait
 
         int targetFps = FrameRate();
@@ -70,23 +73,17 @@ internal static class WindowHost
         World? world = null;
         try
         {
-            // GL work first (the shader, the fonts' upload), while the world may still be in the making.
+            // The GL work (the shader, the fonts' upload) while the world may still be in the making.
             renderer = new SceneRenderer();
             phases.Mark("renderer");
-            audio = new RaylibAudioOutput();
-            phases.Mark("audio device");
-            (world, var scene) = making.GetAwaiter().GetResult();
+            var made = making.Wait();
+            (world, audio) = (made.World, made.Audio);
             world.MakeCurrent();
             _dataDirectory = world.Options.DataDirectory;
             _screenshotError = null;
-            phases.Mark("world");
-            PlaceWindow(world);
-            world.Services.Set<IAudioOutput>(audio);
-            world.Screen.Width = Raylib.GetScreenWidth();
-            world.Screen.Height = Raylib.GetScreenHeight();
-            if (cl.Autoplay) GameHooks.EnableAutoplay(world);
-            world.Scenes.LoadNow(scene);
-            phases.Mark("scene");
+            if (placementProblem != null) world.Log.Warning("Window: " + placementProblem + "; the default window opens");
+            phases.Mark("waiting for the world");
+            phases.Note(made.Phases);
 
             var input = new RaylibInput();
             var snapshot = new InputSnapshot();
@@ -108,7 +105,8 @@ internal static class WindowHost
 
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 input.Read(snapshot);
-                world.Step(dt, snapshot);
+                // The first frame was stepped beside the window's opening (LaunchWorld); it is drawn here.
+                if (frames > 0) world.Step(dt, snapshot);
                 audio.Update();
                 long d0 = Stopwatch.GetTimestamp();
                 frames++;
@@ -147,7 +145,7 @@ internal static class WindowHost
                 KeepPlacement(world);
                 world.Dispose();   // ends the scene (sources stop), flushes the settings, closes the audio output
             }
-            else LaunchWorld.Discard(making);
+            else making.Discard();
             audio?.Dispose();
             renderer?.Dispose();
             Seahop.Desktop.Ui.UiRenderer.Unload();
@@ -156,16 +154,19 @@ internal static class WindowHost
         return 0;
     }
 
-    /// <summary>Opens the window where the player left it last time, fitted to the monitor it is on now.</summary>
-    private static void PlaceWindow(World world)
+    /// <summary>
+    /// Opens the window where the player left it last time, fitted to the monitor it is on now. Returns
+    /// what was wrong with the stored placement, if anything, for the log (the world is not there yet).
+    /// </summary>
+    private static string? PlaceWindow(string dataDirectory)
     {
-        var stored = WindowPlacement.Load(world.Options.DataDirectory, out var problem);
-        if (problem != null) world.Log.Warning("Window: " + problem + "; the default window opens");
-        if (stored is not { } p) return;
+        var stored = WindowPlacement.Load(dataDirectory, out var problem);
+        if (stored is not { } p) return problem;
         int monitor = Raylib.GetCurrentMonitor();
         var fit = p.FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Raylib.SetWindowSize(fit.Width, fit.Height);
         Raylib.SetWindowPosition(fit.X, fit.Y);
+        return problem;
     }
 
     /// <summary>Remembers the window's place and size for the next start (not a fullscreen one).</summary>

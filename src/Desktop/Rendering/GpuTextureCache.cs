@@ -64,12 +64,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         int bytes = texture.Width * texture.Height * 4;
         if (scratch.Length < bytes) scratch = new byte[bytes];
-        var px = texture.Pixels;
-        for (int i = 0; i < px.Length; i++)
-        {
-            scratch[i * 4] = ToByte(px[i].R); scratch[i * 4 + 1] = ToByte(px[i].G);
-            scratch[i * 4 + 2] = ToByte(px[i].B); scratch[i * 4 + 3] = ToByte(px[i].A);
-        }
+        // A colour is four floats in R, G, B, A order: one flat pass over them (the menus' first frame
+        // packs half a million texels).
+        var channels = System.Runtime.InteropServices.MemoryMarshal.Cast<Seahop.Engine.Color, float>(texture.Pixels.AsSpan());
+        var dst = scratch.AsSpan(0, channels.Length);
+        for (int i = 0; i < dst.Length; i++) dst[i] = ToByte(channels[i]);
     }
 
     private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);

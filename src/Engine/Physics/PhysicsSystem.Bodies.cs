@@ -338,7 +338,7 @@ public sealed partial class PhysicsSystem
         md.ToBody = toBody;
         TrackMesh(s);
         if (!rebuild) Promote(body);
-        if (MeshCulling && IsDriven(body)) md.Culled = true; // the cull pass attaches what is near
+        if (ShouldCull(body, mesh)) md.Culled = true; // the cull pass attaches what is near
         else AttachAllTriangles(md, j);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Seahop.Desktop.Rendering;
 
 namespace Seahop.Desktop.Ui;
 
@@ -22,6 +23,8 @@ public static class Fonts
     private static Font _regular;
     private static Font _bold;
     private static bool _loaded;
+    private static readonly object PrepareGate = new();
+    private static Task<(PreparedFace regular, PreparedFace bold)>? _prepared;
     // Glyph index of each Latin-1 character per face: raylib's own lookup is a linear search per letter.
     private static readonly int[] RegularIndex = new int[256], BoldIndex = new int[256];
 
@@ -33,15 +36,28 @@ public static class Fonts
     public static Font Bold => _loaded ? _bold : throw new InvalidOperationException("Fonts.EnsureLoaded() must run after the window opens.");
 
     /// <summary>
+    /// Starts rasterising both faces' glyph atlases (and their smaller levels) on a pool thread; the
+    /// window need not exist yet, so the launch does this beside opening it. <see cref="EnsureLoaded"/>
+    /// takes the result, or does the work itself when this was not called.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (_loaded) return;
+        lock (PrepareGate) _prepared ??= Task.Run(PrepareBoth);
+    }
+
+    /// <summary>
     /// Loads both faces once (later calls do nothing). Needs the window's GL context. A missing file
     /// falls back to raylib's default font and writes a line to the running world's log (or stderr).
     /// </summary>
     public static void EnsureLoaded()
     {
         if (_loaded) return;
-        var codepoints = Codepoints();
-        _regular = LoadFace(RegularFile, codepoints);
-        _bold = LoadFace(BoldFile, codepoints);
+        Task<(PreparedFace regular, PreparedFace bold)> prepared;
+        lock (PrepareGate) { prepared = _prepared ?? Task.FromResult(PrepareBoth()); _prepared = null; }
+        var (regular, bold) = prepared.GetAwaiter().GetResult();
+        _regular = Upload(regular);
+        _bold = Upload(bold);
         for (int c = 0; c < 256; c++)
         {
             RegularIndex[c] = Raylib.GetGlyphIndex(_regular, c);
@@ -134,25 +150,89 @@ public static class Fonts
         Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, color);
     }
 
-    private static Font LoadFace(string file, int[] codepoints)
+    /// <summary>
+    /// A face rasterised but not yet on the GPU: raylib's glyphs and rectangles (freed with the font)
+    /// and the atlas with its smaller levels. <see cref="Problem"/> is set when the file was unusable.
+    /// </summary>
+    internal sealed unsafe class PreparedFace
     {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count, Width, Height;
+        public PixelFormat Format;
+        public byte[]? Chain;
+        public string? Problem;
+    }
+
+    private static (PreparedFace, PreparedFace) PrepareBoth()
+    {
+        var codepoints = Codepoints();
+        return (Prepare(RegularFile, codepoints), Prepare(BoldFile, codepoints));
+    }
+
+    /// <summary>
+    /// What raylib's LoadFontEx does before it touches GL, done here so it can run on any thread:
+    /// the glyphs at <see cref="AtlasSize"/> pixels, packed into one atlas with raylib's padding, each
+    /// glyph's image cut from the atlas; then the atlas's smaller levels.
+    /// </summary>
+    internal static unsafe PreparedFace Prepare(string file, int[] codepoints)
+    {
+        var face = new PreparedFace();
         var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
-        if (!File.Exists(path))
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Report("Font file missing, using the default font: " + path);
-            return Raylib.GetFontDefault();
+            face.Problem = "Font file missing, using the default font: " + path;
+            return face;
         }
-        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            face.Glyphs = Raylib.LoadFontData(d, data.Length, AtlasSize, cp, codepoints.Length, FontType.Default);
+        if (face.Glyphs == null)
         {
-            Report("Font could not be loaded, using the default font: " + path);
+            face.Problem = "Font could not be loaded, using the default font: " + path;
+            return face;
+        }
+        face.Count = codepoints.Length;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(face.Glyphs, &recs, face.Count, AtlasSize, GlyphPadding, 0);
+        face.Recs = recs;
+        for (int i = 0; i < face.Count; i++)
+        {
+            Raylib.UnloadImage(face.Glyphs[i].Image);
+            face.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        int bpp = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : atlas.Format == PixelFormat.UncompressedGrayscale ? 1 : 4;
+        face.Width = atlas.Width; face.Height = atlas.Height; face.Format = atlas.Format;
+        face.Chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bpp), atlas.Width, atlas.Height, bpp);
+        Raylib.UnloadImage(atlas);
+        return face;
+    }
+
+    /// <summary>raylib's padding around each glyph in the atlas (its FONT_TTF_DEFAULT_CHARS_PADDING).</summary>
+    internal const int GlyphPadding = 4;
+
+    /// <summary>Puts a prepared face on the GPU (needs the GL context); a face that failed falls back to the default font.</summary>
+    internal static unsafe Font Upload(PreparedFace face)
+    {
+        if (face.Problem != null || face.Chain == null)
+        {
+            Report(face.Problem ?? "Font could not be loaded, using the default font");
             return Raylib.GetFontDefault();
         }
         // Mipmaps with trilinear filtering keep text clean when it is drawn much smaller than the atlas.
-        var tex = font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        font.Texture = tex;
+        var font = new Font
+        {
+            BaseSize = AtlasSize, GlyphCount = face.Count, GlyphPadding = GlyphPadding,
+            Glyphs = face.Glyphs, Recs = face.Recs,
+            Texture = MipChain.Upload(face.Chain, face.Width, face.Height, face.Format),
+        };
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        {
+            Report("Font could not be loaded, using the default font");
+            return Raylib.GetFontDefault();
+        }
         return font;
     }
 

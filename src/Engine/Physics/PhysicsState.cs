@@ -50,6 +50,8 @@ internal sealed class ColliderState
     public bool ShapeDirty;
     public bool MeshDirty;
     public bool BuiltAsTrigger;
+    /// <summary>In the physics system's list of mesh colliders (see the culling).</summary>
+    public bool InMeshList;
 
     /// <summary>The body the shapes are on: a Rigidbody's, or <see cref="OwnBody"/> when static.</summary>
     public BodyState? Body;
@@ -89,6 +91,17 @@ internal sealed class MeshShapes
     public int[] Stamp = Array.Empty<int>();
     public int StampValue;
     public bool FlipNormal;
+
+    /// <summary>Only the triangles near a body that can touch the mesh are on its body (a mesh that code moves or rewrites).</summary>
+    public bool Culled;
+    /// <summary>How many of <see cref="Shapes"/> are on the body now.</summary>
+    public int AttachedCount;
+    /// <summary>The source mesh changed and Jitter's copy has not followed yet (a culled mesh waits until something is near).</summary>
+    public bool VerticesPending;
+    /// <summary>The mesh's local space to its body's frame, as of the last change.</summary>
+    public Matrix4x4 ToBody = Matrix4x4.Identity;
+    /// <summary>Scratch: the bounds of the bodies near the mesh, in the body's frame.</summary>
+    public JBoundingBox[] NearBoxes = new JBoundingBox[8];
 }
 
 /// <summary>

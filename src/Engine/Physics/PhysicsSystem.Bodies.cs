@@ -34,6 +34,7 @@ public sealed partial class PhysicsSystem
     private void CreateJitterBody(BodyState b, MotionType type)
     {
         b.Jitter = _jitter.CreateRigidBody();
+        JitterCapacity.Reserve(b.Jitter);
         PlaceJitterBody(b, type);
     }
 
@@ -207,7 +208,7 @@ public sealed partial class PhysicsSystem
         if (j != null)
         {
             if (s.Primitive?.RigidBody == j) j.RemoveShape(s.Primitive, MassInertiaUpdateMode.Preserve);
-            if (s.Mesh is { Shapes.Length: > 0 } m && m.Shapes[0].RigidBody == j) j.RemoveShapes(m.Shapes, MassInertiaUpdateMode.Preserve);
+            if (s.Mesh is { } m) DetachAllTriangles(m, j);
         }
         b.Colliders.Remove(s);
         b.MassDirty = true;
@@ -271,7 +272,7 @@ public sealed partial class PhysicsSystem
         var j = s.Body?.Jitter;
         if (j is null) return;
         if (s.Primitive?.RigidBody == j) j.RemoveShape(s.Primitive, MassInertiaUpdateMode.Preserve);
-        if (s.Mesh is { Shapes.Length: > 0 } m && m.Shapes[0].RigidBody == j) j.RemoveShapes(m.Shapes, MassInertiaUpdateMode.Preserve);
+        if (s.Mesh is { } m) DetachAllTriangles(m, j);
     }
 
     /// <summary>Where the collider's centre sits in its body's frame, how it is turned there, and its world scale.</summary>
@@ -316,16 +317,44 @@ public sealed partial class PhysicsSystem
         }
         bool sameTopology = md != null && ReferenceEquals(md.Source, mesh) && ReferenceEquals(md.SourceTriangles, mesh.Triangles)
             && md.SourceVertexCount == mesh.VertexCount && md.TopologyVersion == mesh.TopologyVersion;
-        if (sameTopology && md!.Shapes.Length > 0 && md.SourceCorner.Length > 0 && UpdateMeshInPlace(md, mesh, toBody))
+        if (sameTopology && md!.Shapes.Length > 0 && md.SourceCorner.Length > 0)
         {
-            if (md.Shapes[0].RigidBody != j) j.AddShapes(md.Shapes, MassInertiaUpdateMode.Preserve);
-            else if (!rebuild) ShapeChangedInPlace(body);
-            return;
+            md.ToBody = toBody;
+            if (!rebuild && !md.Culled && MeshCulling)
+            {
+                // Rewritten in place: the body becomes kinematic, and from now on only the triangles near a body take part.
+                Promote(body);
+                DetachAllTriangles(md, j);
+                md.Culled = true;
+            }
+            if (md.Culled)
+            {
+                // The cull pass copies the vertices once something is near enough to need them.
+                md.VerticesPending = true;
+                TrackMesh(s);
+                return;
+            }
+            if (UpdateMeshInPlace(md, mesh, toBody))
+            {
+                if (md.AttachedCount == 0) AttachAllTriangles(md, j);
+                else if (!rebuild) ShapeChangedInPlace(body);
+                return;
+            }
         }
         if (md != null) RemoveShapesFromBody(s);
         s.Mesh = md = BuildMesh(s, mesh, toBody);
-        if (md.Shapes.Length > 0) j.AddShapes(md.Shapes, MassInertiaUpdateMode.Preserve);
+        md.ToBody = toBody;
+        TrackMesh(s);
         if (!rebuild) Promote(body);
+        if (ShouldCull(body, mesh)) md.Culled = true; // the cull pass attaches what is near
+        else AttachAllTriangles(md, j);
+    }
+
+    private static void AttachAllTriangles(MeshShapes md, Jitter2.Dynamics.RigidBody j)
+    {
+        if (md.Shapes.Length == 0) return;
+        j.AddShapes(md.Shapes, MassInertiaUpdateMode.Preserve);
+        md.AttachedCount = md.Shapes.Length;
     }
 
     /// <summary>

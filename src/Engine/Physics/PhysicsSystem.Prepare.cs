@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -14,9 +13,6 @@ public sealed partial class PhysicsSystem
 
     /// <summary>Bodies in Jitter's world, waiting ones included (tests).</summary>
     internal int JitterBodyCount => _jitter.RigidBodies.Count;
-
-    /// <summary>Contacts a body made ahead has room for before its sets grow.</summary>
-    private const int PreparedContacts = 8;
 
     /// <summary>
     /// Makes the physics bodies and shapes of an object tree that is switched off now (children included),
@@ -83,12 +79,6 @@ public sealed partial class PhysicsSystem
         var children = go.Transform._children;
         for (int i = 0; i < children.Count; i++) PrepareTree(children[i].GameObject, ref colliders, ref bodies);
     }
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
-    private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
-    private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
 
     /// <summary>
     /// Jitter keeps its contacts in a table split into shards, each growing at its first pair: giving
@@ -165,8 +155,7 @@ public sealed partial class PhysicsSystem
         b.Colliders.Capacity = 4;
         var j = _jitter.CreateRigidBody();
         j.MotionType = MotionType.Static;
-        ContactsOf(j).EnsureCapacity(PreparedContacts);
-        ConnectionsOf(j).Capacity = PreparedContacts;
+        JitterCapacity.Reserve(j);
         b.Jitter = j;
         b.ListedAsWaiting = true;
         _parked.Add(b);

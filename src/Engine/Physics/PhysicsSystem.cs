@@ -206,6 +206,8 @@ public sealed partial class PhysicsSystem : IDisposable
         _writeOrder.Clear();
         _colliders.Clear();
         _rigidbodies.Clear();
+        _meshColliders.Clear();
+        _candidates.Clear();
         ClearPairs();
     }
 }

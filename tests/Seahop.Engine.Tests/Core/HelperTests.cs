@@ -74,6 +74,37 @@ public class HelperTests
     }
 
     [Fact]
+    public void WorldToLocalFollowsEveryChangeOfTheTransformAndItsAncestors()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("root");
+        var parent = new GameObject("parent");
+        parent.Transform.SetParent(root.Transform);
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform);
+        var world = new Vector3(3, -2, 7);
+        void Check()
+        {
+            var local = child.Transform.InverseTransformPoint(world);
+            Assert.True(Vector3.Distance(world, child.Transform.TransformPoint(local)) < 1e-4f, $"{local} goes back to {child.Transform.TransformPoint(local)}");
+            Matrix4x4.Invert(child.Transform.LocalToWorld, out var fresh);
+            Assert.Equal(fresh, child.Transform.WorldToLocal);
+        }
+        Check();
+        root.Transform.Position = new Vector3(10, 0, 0);
+        Check();
+        parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        Check();
+        child.Transform.LocalScale = new Vector3(2, 0.5f, 1);
+        Check();
+        child.Transform.SetParent(root.Transform);
+        Check();
+        // A world position set under a parent goes through the parent's inverse.
+        child.Transform.Position = world;
+        Assert.True(Vector3.Distance(world, child.Transform.Position) < 1e-4f);
+    }
+
+    [Fact]
     public void TransformKeepsWorldPoseWhenReparentedAndLocalPoseWhenAsked()
     {
         using var host = new HeadlessHost();

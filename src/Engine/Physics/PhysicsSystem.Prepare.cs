@@ -108,6 +108,7 @@ public sealed partial class PhysicsSystem
     {
         if (_warm || _bodies.Count > 0) return;
         _warm = true;
+        TouchThreadLocals();
         var narrow = _jitter.NarrowPhaseFilter;
         var broad = _jitter.BroadPhaseFilter;
         _jitter.NarrowPhaseFilter = null;
@@ -143,6 +144,25 @@ public sealed partial class PhysicsSystem
             _jitter.NarrowPhaseFilter = narrow;
             _jitter.BroadPhaseFilter = broad;
         }
+    }
+
+    /// <summary>
+    /// Jitter keeps per-thread lists (ThreadLocal); the first read of one on a thread can grow that
+    /// thread's table of them, by an amount that depends on what else the process made before. Reading
+    /// them here, on the thread that steps the world, does that before any run.
+    /// </summary>
+    private void TouchThreadLocals()
+    {
+        const System.Reflection.BindingFlags Inner = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        try
+        {
+            foreach (var f in typeof(Jitter2.World).GetFields(Inner))
+            {
+                if (!f.FieldType.IsGenericType || f.FieldType.GetGenericTypeDefinition() != typeof(ThreadLocal<>)) continue;
+                _ = f.FieldType.GetProperty("Value")?.GetValue(f.GetValue(_jitter));
+            }
+        }
+        catch (Exception e) when (e is System.Reflection.TargetException or System.Reflection.TargetInvocationException or MemberAccessException) { }
     }
 
     /// <summary>Pairs each shard of Jitter's contact table has room for from the start.</summary>

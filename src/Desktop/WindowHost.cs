@@ -33,6 +33,7 @@ internal static class WindowHost
     public static int Run(CommandLine cl)
     {
         var phases = new StartupPhases();
+        LibraryWarmUp.Start();
         // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
         Seahop.Game.platform.SoundBank.WarmUpInBackground();
         // Before the store is opened or raylib is touched: without a display its set-up crashes.
@@ -76,6 +77,8 @@ internal static class WindowHost
             // The GL work (the shader, the fonts' upload) while the world may still be in the making.
             renderer = new SceneRenderer();
             phases.Mark("renderer");
+            // The panels' shader too: compiled while the world may still be in the making, not in the first frame.
+            Seahop.Desktop.Ui.UiShapes.EnsureLoaded();
             var made = making.Wait();
             (world, audio) = (made.World, made.Audio);
             world.MakeCurrent();

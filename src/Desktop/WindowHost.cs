@@ -34,19 +34,19 @@ internal static class WindowHost
     {
         var phases = new StartupPhases();
         LibraryWarmUp.Start();
-        // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
-        Seahop.Game.platform.SoundBank.WarmUpInBackground();
         // Before the store is opened or raylib is touched: without a display its set-up crashes.
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay) throw new NoDisplayException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The world (settings store, scenes, online set-up, the sound device) is made and the first scene
+        // built on a pool thread, first of all, as it takes longest; a second copy on the same folder is
+        // told so before a window of its own appears.
+        LaunchWorld.CheckFolder(cl);
+        var making = LaunchWorld.Start(cl, DefaultWidth, DefaultHeight, 1f / DefaultFrameRate);
+        // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
+        Seahop.Game.platform.SoundBank.WarmUpInBackground();
         // The glyph atlases and the menus' pictures are worked out on pool threads while the window opens.
         Seahop.Desktop.Ui.Fonts.PrepareInBackground();
         Seahop.Game.menus.MenuArt.WarmUpInBackground();
-        // The world (settings store, scenes, online set-up, the sound device) is made and the first scene
-        // built on a pool thread too; a second copy on the same folder is told so before a window of its
-        // own appears.
-        LaunchWorld.CheckFolder(cl);
-        var making = LaunchWorld.Start(cl, DefaultWidth, DefaultHeight, 1f / DefaultFrameRate);
         phases.Mark("start");
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

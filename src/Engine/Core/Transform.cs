@@ -41,6 +41,12 @@ public sealed class Transform
     /// <summary>Direct children in sibling order (do not modify).</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children now, for a transform that things will be
+    /// parented to mid-run (a deck the character rides): the first child then costs no garbage.
+    /// </summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>The topmost ancestor (itself for a root).</summary>
     public Transform Root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
 

@@ -33,6 +33,7 @@ public sealed partial class PhysicsSystem
     {
         var t = b.Transform;
         var j = _jitter.CreateRigidBody();
+        JitterCapacity.Reserve(j);
         j.Friction = Friction;
         j.Restitution = 0f;
         j.Damping = (0f, 0f);

@@ -42,10 +42,12 @@ public sealed partial class World
                 if (AllocationTrace.Enabled) AllocationTrace.Note(this, f0, "input filter");
             }
             Input.BeginFrame(input);
+            long q0 = AllocationTrace.Enabled ? AllocationTrace.Now() : 0;
             while (_mainThreadQueue.TryDequeue(out var action))
             {
                 try { action(); } catch (Exception e) { ReportException(e, "a main-thread callback"); }
             }
+            if (AllocationTrace.Enabled) AllocationTrace.Note(this, q0, "main-thread callbacks");
             Phase(static w => w.ProcessUi(), "UI");
             Phase(static w => w.RunStarts(), "Start");
 

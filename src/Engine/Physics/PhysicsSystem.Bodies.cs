@@ -33,6 +33,7 @@ public sealed partial class PhysicsSystem
     {
         var t = b.Transform;
         var j = _jitter.CreateRigidBody();
+        JitterCapacity.Reserve(j);
         j.Friction = Friction;
         j.Restitution = 0f;
         j.Damping = (0f, 0f);
@@ -337,7 +338,7 @@ public sealed partial class PhysicsSystem
         md.ToBody = toBody;
         TrackMesh(s);
         if (!rebuild) Promote(body);
-        if (MeshCulling && IsDriven(body)) md.Culled = true; // the cull pass attaches what is near
+        if (ShouldCull(body, mesh)) md.Culled = true; // the cull pass attaches what is near
         else AttachAllTriangles(md, j);
     }
 

@@ -39,8 +39,15 @@ public sealed partial class PhysicsSystem
         public bool Dynamic;
     }
 
-    /// <summary>True when the body's proxies are refreshed every step (kinematic, or a static collider that code moves): its meshes are culled.</summary>
+    /// <summary>True when the body's proxies are refreshed every step (kinematic, or a static collider that code moves).</summary>
     private static bool IsDriven(BodyState b) => b.Component is null ? b.Promoted : b.Component.IsKinematic;
+
+    /// <summary>
+    /// Culled: a mesh on a driven body, or one marked as rewritten often (which will drive its body
+    /// from its first rewrite; culling it from the start spares the scene load attaching every
+    /// triangle only to take them off again a step later). A dynamic body's mesh always takes part whole.
+    /// </summary>
+    private bool ShouldCull(BodyState b, Mesh source) => MeshCulling && (IsDriven(b) || (source.IsDynamic && (b.Component is null || b.Component.IsKinematic)));
 
     private void TrackMesh(ColliderState s)
     {
@@ -66,7 +73,7 @@ public sealed partial class PhysicsSystem
                 _meshColliders.RemoveAt(i);
                 continue;
             }
-            if (!MeshCulling || !IsDriven(body!))
+            if (!ShouldCull(body!, md.Source))
             {
                 // Dynamic or static again: the whole mesh takes part, as it was built.
                 if (md.Culled) Uncull(s, md, j);

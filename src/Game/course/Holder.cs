@@ -66,6 +66,9 @@ public sealed class Holder : Behaviour
         thereis = SeaLevel != null;
         velocity = Vector3.Zero;
         surface = GetComponent<Collider>();
+        // The character rides this deck and a dropped mushroom the platform's mesh: room for them made now, not at a landing.
+        Transform.ReserveChildren(4);
+        parent?.Find("mesh")?.ReserveChildren(4);
         pc = GameObject.Find("Spawn")?.GetComponent<PlatformCreator>();
         plusmessage = GameObject.Find("score_plus");
         scoreplus = plusmessage?.GetComponent<TextMesh>();

@@ -140,3 +140,58 @@ public sealed class MeshCullingTests
         Assert.InRange(collider._phys!.Mesh!.AttachedCount, 1, 40);
     }
 }
+
+/// <summary>Jitter's table of overlapping pairs is moved into a small one while few pairs are in it; the motion must not notice.</summary>
+public sealed class PairTableTests
+{
+    private static (List<Vector3> positions, List<string> events, int smallest, int largest) Pile(bool compact)
+    {
+        using var scene = new PhysicsScene(seed: 2);
+        scene.World.Physics.CompactPairs = compact;
+        scene.Ground(size: 40f);
+        var bodies = new List<GameObject>();
+        var positions = new List<Vector3>();
+        var events = new List<string>();
+        int smallest = int.MaxValue, largest = 0;
+        for (int step = 0; step < 360; step++)
+        {
+            // Two bursts of sixty boxes in a tight heap (hundreds of overlapping pairs), each cleared again.
+            if (step == 20 || step == 200)
+                for (int i = 0; i < 60; i++)
+                {
+                    var box = scene.Box("box" + bodies.Count, new Vector3((i % 5) * 0.55f, 0.4f + (i / 25) * 0.55f, ((i / 5) % 5) * 0.55f), new Vector3(0.5f), mass: 1f);
+                    box.AddComponent<ContactRecorder>();
+                    bodies.Add(box);
+                }
+            if (step == 150 || step == 330)
+            {
+                foreach (var b in bodies)
+                {
+                    foreach (var e in b.GetComponent<ContactRecorder>()!.Heard) events.Add($"{b.Name} {e.Step} {e.Kind} {e.Other}");
+                    EngineObject.Destroy(b);
+                }
+                bodies.Clear();
+            }
+            scene.RunSteps(1);
+            var (slots, _) = scene.World.Physics.PairTableInfo;
+            smallest = Math.Min(smallest, slots);
+            largest = Math.Max(largest, slots);
+            foreach (var b in bodies) positions.Add(b.Transform.Position);
+        }
+        return (positions, events, smallest, largest);
+    }
+
+    [Fact]
+    public void The_small_pair_table_gives_the_same_contacts_and_motion_and_follows_bursts_of_pairs()
+    {
+        var jitters = Pile(compact: false);
+        var ours = Pile(compact: true);
+
+        Assert.Equal(16384, jitters.smallest);
+        Assert.Equal(PhysicsSystem.CompactPairSlots, ours.smallest);
+        Assert.True(ours.largest >= 16384, "the heap should have grown Jitter's table back");
+        Assert.Contains(jitters.events, e => e.EndsWith(" enter ground"));
+        Assert.Equal(jitters.events, ours.events);
+        Assert.True(jitters.positions.SequenceEqual(ours.positions), "the bodies moved otherwise");
+    }
+}

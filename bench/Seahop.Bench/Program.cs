@@ -18,7 +18,7 @@ namespace Seahop.Bench;
 /// <item>headless: update + physics per frame of "Game" with the bot and of "Menu";</item>
 /// <item>allocation and scene loads, from the game's own report.</item>
 /// </list>
-/// Usage: Seahop.Bench [--frames N] [--out DIR] [--launches N]. Exit code 1 when a target is missed.
+/// Usage: Seahop.Bench [--frames N] [--out DIR] [--launches N] [--only launch]. Exit code 1 when a target is missed.
 /// </summary>
 public static class Program
 {
@@ -41,18 +41,23 @@ public static class Program
     {
         if (args.Length >= 1 && args[0] == "--bare") return Bare(args);
         int frames = 3000, launches = 7;
+        bool launchOnly = false;
         string outDir = Path.Combine(Path.GetTempPath(), "seahop-bench");
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             else if (args[i] == "--out") outDir = args[i + 1];
             else if (args[i] == "--launches") launches = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (args[i] == "--only" && args[i + 1] == "launch") launchOnly = true;
         }
         Directory.CreateDirectory(outDir);
         Console.WriteLine($"Seahop benchmark: {Environment.ProcessorCount} cores, load average {LoadAverage()}");
 
-        MeasureSynthesis();
-        MeasureHeadless(outDir);
+        if (!launchOnly)
+        {
+            MeasureSynthesis();
+            MeasureHeadless(outDir);
+        }
         Process? xvfb = null;
         try
         {
@@ -62,7 +67,7 @@ public static class Program
                 (xvfb, display) = StartXvfb();
                 if (xvfb is null) { Console.WriteLine("window: skipped, no DISPLAY and no Xvfb"); return Finish(outDir); }
             }
-            MeasureWindow(frames, outDir, display);
+            if (!launchOnly) MeasureWindow(frames, outDir, display);
             MeasureLaunch(launches, outDir, display);
         }
         finally

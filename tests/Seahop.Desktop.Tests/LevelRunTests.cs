@@ -24,8 +24,11 @@ public class LevelRunTests
             Assert.Equal("Mappa", root.GetProperty("scene").GetString());
             Assert.Equal(0, root.GetProperty("errors").GetInt32());
             Assert.Equal(0, root.GetProperty("deaths").GetInt32());
-            // The typical frame allocates nothing (the median frame): fewer than half the steady-state frames allocated.
-            Assert.True(root.GetProperty("alloc_frames").GetInt64() * 2 < root.GetProperty("steady_frames").GetInt64(), doc.RootElement.ToString());
+            // Steady state allocates nothing, landings, effects, the win and the map included (only the
+            // loads and each new scene's start are counted apart).
+            Assert.True(root.GetProperty("steady_frames").GetInt64() > 11000, doc.RootElement.ToString());
+            Assert.True(root.GetProperty("alloc_frames").GetInt64() == 0, doc.RootElement.ToString());
+            Assert.Equal(0.0, root.GetProperty("alloc_bytes_per_frame").GetDouble());
 
             using var store = new SqliteSettingsStore(Path.Combine(dir, "settings.db"));
             var unlocked = store.GetString("LevelsUnlocked", "");

@@ -31,6 +31,8 @@ public static class JumpPlanner
     /// <paramref name="verticalSpeed"/> (units/s) under gravity <paramref name="gravityY"/> (units/s², negative).
     /// Returns the step in which the contact is first found, or −1 when it never comes down onto it.
     /// </summary>
+    /// <remarks>Compiled optimised at its first call: a bot calls it hundreds of times per plan, and a swap to optimised code in the middle of a call allocates.</remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static int ContactStep(float launchY, float verticalSpeed, float gravityY, ReadOnlySpan<float> topAtStep)
     {
         float y = launchY, vy = verticalSpeed, h = PhysicsStep / Substeps;

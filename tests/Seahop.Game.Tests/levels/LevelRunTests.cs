@@ -32,6 +32,13 @@ public class LevelRunTests
             for (int k = 1; k <= SceneNames.LevelCount; k++)
                 Assert.Equal(k == 1 || k == n + 1, LevelProgress.IsOpen(k));
             Assert.True(LevelProgress.IsCompleted(n));
+            if (n is 1 or 17 or 34)
+            {
+                // A course with effects plays without a byte of garbage after the warm-up (loads and scene starts aside).
+                var stats = host.Stats;
+                Assert.True(stats.AllocFrames == 0, $"Level{n}: {stats.AllocFrames} frames allocated, {stats.MaxAlloc} bytes at most");
+                Assert.Equal(0, stats.MeanAlloc);
+            }
         }
         // A fresh launch reads the progress back from the settings file.
         using var again = MenuHosts.NewHost(dataDir: folder.Path);

@@ -13,7 +13,8 @@ namespace Seahop.Bench;
 /// <list type="bullet">
 /// <item>window frames: "Game" with the bot, "Menu", "Shop" and "Skins" (and the demo scene) drawn uncapped at 540×960,
 /// each frame's median as a ratio to a bare raylib window of the same size that only clears and swaps;</item>
-/// <item>launch: the whole process, start to the first drawn frame, against a bare raylib process;</item>
+/// <item>launch: the whole process, start to the first drawn frame, against a bare raylib process
+/// (both from this program's folder, built the same way; the figures say whether with ReadyToRun code);</item>
 /// <item>headless: update + physics per frame of "Game" with the bot and of "Menu";</item>
 /// <item>allocation and scene loads, from the game's own report.</item>
 /// </list>
@@ -40,7 +41,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length >= 1 && args[0] == "--bare") return Bare(args);
-        int frames = 3000, launches = 3, headlessRuns = 3;
+        int frames = 3000, launches = 7, headlessRuns = 3;
         bool headlessOnly = false;
         string outDir = Path.Combine(Path.GetTempPath(), "seahop-bench");
         for (int i = 0; i < args.Length; i++)
@@ -177,6 +178,8 @@ public static class Program
         }
         if (bare.Count == 0) { Verdicts.Add(("launch baseline", false)); return; }
         double mb = MedianOf(bare);
+        // A fair ratio needs both built alike: say whether each carries ahead-of-time native code.
+        Console.WriteLine($"  built with ReadyToRun native code: game {NativeCode("seahop.dll")}, bare process {NativeCode("Seahop.Bench.dll")}, raylib binding {NativeCode("Raylib-cs.dll")}");
         Console.WriteLine($"  bare raylib process  {mb:0} ms");
         foreach (var (name, list) in new[] { ("start-up screen", start), ("Menu", menu) })
         {
@@ -185,6 +188,17 @@ public static class Program
             Console.WriteLine($"  {name,-20} {m:0} ms = {ratio:0.00}x bare");
             Verdicts.Add(($"launch to {name} ≤ {MaxLaunchRatio}x bare ({ratio:0.00}x)", ratio <= MaxLaunchRatio));
         }
+    }
+
+    /// <summary>"yes" when an assembly beside this program has ReadyToRun code, "no" when it is IL only.</summary>
+    private static string NativeCode(string file)
+    {
+        try
+        {
+            using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(Path.Combine(AppContext.BaseDirectory, file)));
+            return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 } ? "yes" : "no";
+        }
+        catch (Exception e) when (e is IOException or BadImageFormatException) { return "unknown"; }
     }
 
     // ---- headless ----

@@ -33,19 +33,20 @@ internal static class WindowHost
     public static int Run(CommandLine cl)
     {
         var phases = new StartupPhases();
-        // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
-        Seahop.Game.platform.SoundBank.WarmUpInBackground();
+        LibraryWarmUp.Start();
         // Before the store is opened or raylib is touched: without a display its set-up crashes.
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay) throw new NoDisplayException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The world (settings store, scenes, online set-up, the sound device) is made and the first scene
+        // built on a pool thread, first of all, as it takes longest; a second copy on the same folder is
+        // told so before a window of its own appears.
+        LaunchWorld.CheckFolder(cl);
+        var making = LaunchWorld.Start(cl, DefaultWidth, DefaultHeight, 1f / DefaultFrameRate);
+        // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
+        Seahop.Game.platform.SoundBank.WarmUpInBackground();
         // The glyph atlases and the menus' pictures are worked out on pool threads while the window opens.
         Seahop.Desktop.Ui.Fonts.PrepareInBackground();
         Seahop.Game.menus.MenuArt.WarmUpInBackground();
-        // The world (settings store, scenes, online set-up, the sound device) is made and the first scene
-        // built on a pool thread too; a second copy on the same folder is told so before a window of its
-        // own appears.
-        LaunchWorld.CheckFolder(cl);
-        var making = LaunchWorld.Start(cl, DefaultWidth, DefaultHeight, 1f / DefaultFrameRate);
         phases.Mark("start");
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -76,6 +77,8 @@ internal static class WindowHost
             // The GL work (the shader, the fonts' upload) while the world may still be in the making.
             renderer = new SceneRenderer();
             phases.Mark("renderer");
+            // The panels' shader too: compiled while the world may still be in the making, not in the first frame.
+            Seahop.Desktop.Ui.UiShapes.EnsureLoaded();
             var made = making.Wait();
             (world, audio) = (made.World, made.Audio);
             world.MakeCurrent();

@@ -143,6 +143,7 @@ public sealed partial class World
     {
         UnloadAll(includeSurvivors: false);
         Physics.SceneUnloaded();
+        _preparedComponents = 0;
         int firstNew = _roots.Count;
         _deferActivation++;
         try
@@ -155,6 +156,7 @@ public sealed partial class World
         var newRoots = new List<GameObject>();
         for (int i = 0; i < _roots.Count; i++) if (!_survivors.Contains(_roots[i])) newRoots.Add(_roots[i]);
         foreach (var root in newRoots) if (root.IsAlive && root.ActiveInHierarchy) ActivateTree(root);
+        KeepRoomForPrepared();
         _ = firstNew;
     }
 }

@@ -57,6 +57,10 @@ internal sealed class ColliderState
     public BodyState? Body;
     /// <summary>This collider's own static body while it has no Rigidbody.</summary>
     public BodyState? OwnBody;
+    /// <summary>An own body made ahead of the collider's first activation (see PhysicsSystem.Prepare), taken when it joins.</summary>
+    public BodyState? Parked;
+    /// <summary>Made ready by PhysicsSystem.Prepare: when it leaves, its own body waits for its return instead of going.</summary>
+    public bool Prepared;
 
     public int SeenVersion = int.MinValue;
     public Vector3 RelPosition;
@@ -134,6 +138,8 @@ internal sealed class BodyState
     public bool PropsDirty = true;
     /// <summary>A static collider's body that has moved or changed once: it becomes kinematic so that its proxies are tracked every step.</summary>
     public bool Promoted;
+    /// <summary>In the physics system's list of bodies that wait out of play (see PhysicsSystem.Prepare), which the scene's unload clears.</summary>
+    public bool ListedAsWaiting;
 
     // The transform as the physics last saw or wrote it.
     public int SeenVersion = int.MinValue;

@@ -14,8 +14,9 @@ public sealed partial class PhysicsSystem
     {
         var b = rb._phys;
         if (b?.Jitter != null) return b;
-        b = rb._phys = new BodyState(rb, rb.Transform, _nextBodySerial++);
-        CreateJitterBody(b, rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
+        var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (TakeParked(ref rb._parked) is { } ready) { b = rb._phys = ready; PlaceJitterBody(b, type); }
+        else { b = rb._phys = new BodyState(rb, rb.Transform, _nextBodySerial++); CreateJitterBody(b, type); }
         ApplyProperties(b);
         rb.TakePendingVelocity(out var v, out var w);
         if (!rb.IsKinematic) { b.Jitter!.Velocity = v.ToJ(); b.Jitter.AngularVelocity = w.ToJ(); }
@@ -24,6 +25,7 @@ public sealed partial class PhysicsSystem
 
     private BodyState CreateOwnBody(ColliderState s)
     {
+        if (TakeParked(ref s.Parked) is { } ready) { PlaceJitterBody(ready, MotionType.Static); return ready; }
         var b = new BodyState(null, s.Collider.Transform, _nextBodySerial++);
         CreateJitterBody(b, MotionType.Static);
         return b;
@@ -31,16 +33,22 @@ public sealed partial class PhysicsSystem
 
     private void CreateJitterBody(BodyState b, MotionType type)
     {
+        b.Jitter = _jitter.CreateRigidBody();
+        JitterCapacity.Reserve(b.Jitter);
+        PlaceJitterBody(b, type);
+    }
+
+    /// <summary>Sets up a body's Jitter body (new, or made ahead by <see cref="Prepare"/>) where its transform stands, and lists it.</summary>
+    private void PlaceJitterBody(BodyState b, MotionType type)
+    {
         var t = b.Transform;
-        var j = _jitter.CreateRigidBody();
-        JitterCapacity.Reserve(j);
+        var j = b.Jitter!;
         j.Friction = Friction;
         j.Restitution = 0f;
         j.Damping = (0f, 0f);
         j.Position = t.Position.ToJ();
         j.Orientation = t.Rotation.ToJ();
         j.MotionType = type;
-        b.Jitter = j;
         Snapshot(b);
         b.TargetPosition = b.SamplePosition = t.Position;
         b.TargetRotation = b.SampleRotation = t.Rotation;

@@ -29,7 +29,7 @@ public class GameLandingAllocationTests
             var stats = host.Stats;
             Assert.Equal(SceneNames.Game, host.World.Scenes.Active.Name);
             Assert.True(RunFigures.Instance.Landings >= 20, "landings: " + RunFigures.Instance.Landings);
-            Assert.True(stats.AllocFrames == 0, $"{stats.AllocFrames} frames allocated, {stats.MaxAlloc} bytes at most" + string.Join("\n", host.World.Log.Lines.Where(l => l.Text.Contains("Alloc:")).Select(l => l.Text)));
+            Assert.True(stats.AllocFrames == 0, $"{stats.AllocFrames} frames allocated, {stats.MaxAlloc} bytes at most");
             Assert.Equal(0, stats.MeanAlloc);
         }
         finally

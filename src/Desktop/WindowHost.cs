@@ -79,6 +79,10 @@ internal static class WindowHost
             phases.Mark("renderer");
             // The panels' shader too: compiled while the world may still be in the making, not in the first frame.
             Seahop.Desktop.Ui.UiShapes.EnsureLoaded();
+            // While the world is still in the making (and only then), the GL pipelines the first frame needs are built.
+            for (int step = 0; step < SceneRenderer.WarmUpSteps && !making.Task.IsCompleted; step++)
+                renderer.WarmUpStep(step, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            phases.Mark("GL warm-up");
             var made = making.Wait();
             (world, audio) = (made.World, made.Audio);
             world.MakeCurrent();

@@ -18,7 +18,8 @@ namespace Seahop.Bench;
 /// <item>headless: update + physics per frame of "Game" with the bot and of "Menu";</item>
 /// <item>allocation and scene loads, from the game's own report.</item>
 /// </list>
-/// Usage: Seahop.Bench [--frames N] [--out DIR] [--launches N] [--only launch]. Exit code 1 when a target is missed.
+/// Usage: Seahop.Bench [--frames N] [--out DIR] [--launches N] [--headless-runs N] [--only launch|headless]
+/// [--headless-only]. Exit code 1 when a target is missed.
 /// </summary>
 public static class Program
 {
@@ -40,23 +41,31 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length >= 1 && args[0] == "--bare") return Bare(args);
-        int frames = 3000, launches = 7;
-        bool launchOnly = false;
+        int frames = 3000, launches = 7, headlessRuns = 3;
+        bool launchOnly = false, headlessOnly = false;
         string outDir = Path.Combine(Path.GetTempPath(), "seahop-bench");
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            else if (args[i] == "--out") outDir = args[i + 1];
-            else if (args[i] == "--launches") launches = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            else if (args[i] == "--only" && args[i + 1] == "launch") launchOnly = true;
+            if (args[i] == "--headless-only") { headlessOnly = true; continue; }
+            if (i + 1 >= args.Length) break;
+            if (args[i] == "--frames") frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--out") outDir = args[++i];
+            else if (args[i] == "--launches") launches = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--headless-runs") headlessRuns = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
+            else if (args[i] == "--only") { string what = args[++i]; launchOnly = what == "launch"; headlessOnly = what == "headless"; }
         }
         Directory.CreateDirectory(outDir);
         Console.WriteLine($"Seahop benchmark: {Environment.ProcessorCount} cores, load average {LoadAverage()}");
 
+        if (headlessOnly)
+        {
+            MeasureHeadless(outDir, headlessRuns);
+            return Finish(outDir);
+        }
         if (!launchOnly)
         {
             MeasureSynthesis();
-            MeasureHeadless(outDir);
+            MeasureHeadless(outDir, headlessRuns);
         }
         Process? xvfb = null;
         try
@@ -198,17 +207,27 @@ public static class Program
 
     // ---- headless ----
 
-    private static void MeasureHeadless(string outDir)
+    private static void MeasureHeadless(string outDir, int runs)
     {
         Console.WriteLine();
-        Console.WriteLine("headless frames (fixed 1/60 s clock, no drawing), update + physics per frame:");
-        var game = RunGame(null, outDir, "Game", 6000, autoplay: true, headless: true);
+        Console.WriteLine($"headless frames (fixed 1/60 s clock, no drawing), update + physics per frame; Game {runs} times, the median run counts:");
+        // Several runs, since one run's median moves with the machine's load; each with its load.
+        var games = new List<GameFigures>();
+        for (int r = 0; r < runs; r++)
+        {
+            string load = LoadAverage();
+            if (RunGame(null, outDir, "Game", 6000, autoplay: true, headless: true, tag: "-" + r) is not { } one) continue;
+            games.Add(one);
+            Console.WriteLine($"  run {r + 1}: {one.workMs:0.000} ms (update {one.updateMs:0.000}, physics {one.physicsMs:0.000}), load average {load}");
+        }
+        games.Sort((a, b) => a.workMs.CompareTo(b.workMs));
+        GameFigures? game = games.Count > 0 ? games[games.Count / 2] : null;
         var menu = RunGame(null, outDir, "Menu", 3000, autoplay: false, headless: true);
         if (game is { } g)
         {
             Console.WriteLine($"  Game (bot, 6000 frames)  {g.workMs:0.000} ms median (update {g.updateMs:0.000}, physics {g.physicsMs:0.000}); " +
                               $"alloc {g.alloc:0.##} B/frame in {g.allocFrames} of {g.steady} frames; {g.loads} reloads, median {g.loadMedian:0.0} ms, max {g.loadMax:0.0} ms");
-            Verdicts.Add(($"headless Game: update + physics ≤ {MaxHeadlessMs} ms ({g.workMs:0.000})", g.workMs <= MaxHeadlessMs));
+            Verdicts.Add(($"headless Game: update + physics ≤ {MaxHeadlessMs} ms ({g.workMs:0.000}, median of {games.Count} runs)", g.workMs <= MaxHeadlessMs));
             Verdicts.Add(($"headless Game: no allocation in steady-state frames ({g.allocFrames} allocated)", g.allocFrames == 0));
             if (g.loads > 0) Verdicts.Add(($"loading Game ≤ {MaxSceneLoadMs} ms (max {g.loadMax:0.0} ms of {g.loads})", g.loadMax <= MaxSceneLoadMs));
         }

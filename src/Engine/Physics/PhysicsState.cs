@@ -102,6 +102,13 @@ internal sealed class MeshShapes
     public Matrix4x4 ToBody = Matrix4x4.Identity;
     /// <summary>Scratch: the bounds of the bodies near the mesh, in the body's frame.</summary>
     public JBoundingBox[] NearBoxes = new JBoundingBox[8];
+    /// <summary>Scratch: the same in the mesh's own space, grown by the margin to join and the margin to stay.</summary>
+    public JBoundingBox[] NearAdd = new JBoundingBox[8], NearKeep = new JBoundingBox[8];
+    /// <summary>Scratch: per Jitter triangle, whether it takes part in this step.</summary>
+    public bool[] Want = Array.Empty<bool>();
+    /// <summary>Grows each time the source mesh is taken in anew; a triangle whose stamp is older has old corners in Jitter's copy.</summary>
+    public int SourceStamp;
+    public int[] TriangleStamp = Array.Empty<int>();
 }
 
 /// <summary>

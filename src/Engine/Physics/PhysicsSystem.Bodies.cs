@@ -346,7 +346,7 @@ public sealed partial class PhysicsSystem
         md.ToBody = toBody;
         TrackMesh(s);
         if (!rebuild) Promote(body);
-        if (ShouldCull(body, mesh)) md.Culled = true; // the cull pass attaches what is near
+        if (ShouldCull(body, md)) md.Culled = true; // the cull pass attaches what is near
         else AttachAllTriangles(md, j);
     }
 
@@ -405,6 +405,8 @@ public sealed partial class PhysicsSystem
         md.Shapes = new MeshTriangleShape[jt.Length];
         for (int i = 0; i < jt.Length; i++) md.Shapes[i] = new MeshTriangleShape(s, jm, i);
         md.Stamp = new int[jv.Length];
+        md.Want = new bool[jt.Length];
+        md.TriangleStamp = new int[jt.Length]; // all as fresh as the build
 
         // Jitter merges corners at the same place and may drop triangles it finds degenerate, but keeps
         // the order; walk both lists to map every Jitter corner back to a source vertex.
@@ -460,13 +462,18 @@ public sealed partial class PhysicsSystem
             if (!WriteCorner(jv, stamps, stamp, tri.IndexC, Vector3.Transform(verts[map[3 * t + 2]], toBody))) return false;
         }
         for (int t = 0; t < jt.Length; t++)
-        {
-            ref var tri = ref jt[t];
-            var n = JVector.Cross(jv[tri.IndexB] - jv[tri.IndexA], jv[tri.IndexC] - jv[tri.IndexA]);
-            float len2 = n.LengthSquared();
-            if (len2 < 1e-12f) return false;
-            tri.Normal = n * ((md.FlipNormal ? -1f : 1f) / MathF.Sqrt(len2));
-        }
+            if (!SetNormal(ref jt[t], jv, md.FlipNormal)) return false;
+        Array.Fill(md.TriangleStamp, md.SourceStamp);
+        return true;
+    }
+
+    /// <summary>The triangle's normal from its corners; false for a triangle that has lost its area.</summary>
+    private static bool SetNormal(ref TriangleMesh.Triangle tri, Span<JVector> jv, bool flip)
+    {
+        var n = JVector.Cross(jv[tri.IndexB] - jv[tri.IndexA], jv[tri.IndexC] - jv[tri.IndexA]);
+        float len2 = n.LengthSquared();
+        if (len2 < 1e-12f) return false;
+        tri.Normal = n * ((flip ? -1f : 1f) / MathF.Sqrt(len2));
         return true;
     }
 

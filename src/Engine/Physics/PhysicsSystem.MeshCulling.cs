@@ -47,7 +47,9 @@ public sealed partial class PhysicsSystem
     /// from its first rewrite; culling it from the start spares the scene load attaching every
     /// triangle only to take them off again a step later). A dynamic body's mesh always takes part whole.
     /// </summary>
-    private bool ShouldCull(BodyState b, Mesh source) => MeshCulling && (IsDriven(b) || (source.IsDynamic && (b.Component is null || b.Component.IsKinematic)));
+    private bool ShouldCull(BodyState b, MeshShapes md) =>
+        MeshCulling && md.Shapes.Length > 0 && md.SourceCorner.Length == 3 * md.Shapes.Length // its corners map back to the source
+        && (IsDriven(b) || (md.Source.IsDynamic && (b.Component is null || b.Component.IsKinematic)));
 
     private void TrackMesh(ColliderState s)
     {
@@ -73,7 +75,7 @@ public sealed partial class PhysicsSystem
                 _meshColliders.RemoveAt(i);
                 continue;
             }
-            if (!ShouldCull(body!, md.Source))
+            if (!ShouldCull(body!, md))
             {
                 // Dynamic or static again: the whole mesh takes part, as it was built.
                 if (md.Culled) Uncull(s, md, j);
@@ -168,41 +170,114 @@ public sealed partial class PhysicsSystem
             DetachAllTriangles(md, j);
             return;
         }
-        if (md.AttachedCount == 0 && !AnyNear(near, count, SourceBounds(md), KeepMargin)) return;
+
+        // Which triangles are wanted, from the source mesh itself (the Jitter copy may be old): the
+        // boxes go into the mesh's own space grown by the margins (through the inverse map a box can
+        // only grow), and each triangle's box is tested there.
+        Matrix4x4.Invert(md.ToBody, out var fromBody);
+        if (md.NearAdd.Length < count) { md.NearAdd = new JBoundingBox[near.Length]; md.NearKeep = new JBoundingBox[near.Length]; }
+        for (int i = 0; i < count; i++)
+        {
+            md.NearAdd[i] = Through(Grow(near[i], AddMargin), fromBody);
+            md.NearKeep[i] = Through(Grow(near[i], KeepMargin), fromBody);
+        }
+        var verts = md.Source.Vertices;
+        var map = md.SourceCorner;
+        var want = md.Want;
+        bool any = false;
+        for (int t = 0; t < want.Length; t++)
+        {
+            var a = verts[map[3 * t]]; var b = verts[map[3 * t + 1]]; var c = verts[map[3 * t + 2]];
+            var min = Vector3.Min(Vector3.Min(a, b), c).ToJ();
+            var max = Vector3.Max(Vector3.Max(a, b), c).ToJ();
+            bool attached = md.Shapes[t].RigidBody == j;
+            want[t] = AnyNear(attached ? md.NearKeep : md.NearAdd, count, new JBoundingBox(min, max), 0f);
+            any |= want[t];
+        }
+        if (!any)
+        {
+            DetachAllTriangles(md, j);
+            return;
+        }
 
         if (md.VerticesPending)
         {
             md.VerticesPending = false;
-            if (!UpdateMeshInPlace(md, md.Source, md.ToBody))
-            {
-                // The corners Jitter merged have parted: build the triangles again, all detached.
-                RemoveShapesFromBody(s);
-                var rebuilt = BuildMesh(s, md.Source, md.ToBody);
-                rebuilt.Culled = true;
-                rebuilt.NearBoxes = near;
-                s.Mesh = md = rebuilt;
-                if (md.Shapes.Length == 0) return;
-            }
+            md.SourceStamp++;
             // Contacts were made with the old surface; the step makes them again with the new one.
             j.ClearContactCache();
         }
-
-        var jv = md.Jitter.Vertices;
-        var jt = md.Jitter.Indices;
-        for (int t = 0; t < jt.Length; t++)
+        if (!RefreshWanted(md))
         {
-            ref readonly var tri = ref jt[t];
-            var a = jv[tri.IndexA]; var b = jv[tri.IndexB]; var cc = jv[tri.IndexC];
-            var min = JVector.Min(JVector.Min(a, b), cc);
-            var max = JVector.Max(JVector.Max(a, b), cc);
+            // The corners Jitter merged have parted: build the triangles again, all detached.
+            RemoveShapesFromBody(s);
+            var rebuilt = BuildMesh(s, md.Source, md.ToBody);
+            rebuilt.Culled = true;
+            rebuilt.ToBody = md.ToBody;
+            rebuilt.NearBoxes = near;
+            s.Mesh = rebuilt;
+            return; // the next step attaches what is near
+        }
+        for (int t = 0; t < want.Length; t++)
+        {
             var shape = md.Shapes[t];
             bool attached = shape.RigidBody == j;
-            bool want = AnyNear(near, count, new JBoundingBox(min, max), attached ? KeepMargin : AddMargin);
-            if (want == attached) continue;
-            if (want) { j.AddShape(shape, MassInertiaUpdateMode.Preserve); md.AttachedCount++; }
+            if (want[t] == attached) continue;
+            if (want[t]) { j.AddShape(shape, MassInertiaUpdateMode.Preserve); md.AttachedCount++; }
             else { j.RemoveShape(shape, MassInertiaUpdateMode.Preserve); md.AttachedCount--; }
         }
         if (FrameProfile.Enabled) FrameProfile.Count("physics: culled mesh triangles taking part", md.AttachedCount);
+    }
+
+    /// <summary>
+    /// Brings Jitter's copy of the wanted triangles and their neighbours (whose normals Jitter's edge
+    /// filter reads) up to the source mesh, where it is older; false when corners Jitter merged have parted.
+    /// </summary>
+    private static bool RefreshWanted(MeshShapes md)
+    {
+        var jt = md.Jitter.Indices;
+        int pass = ++md.StampValue;
+        for (int t = 0; t < md.Want.Length; t++)
+        {
+            if (!md.Want[t]) continue;
+            ref readonly var tri = ref jt[t];
+            if (!RefreshTriangle(md, t, pass)) return false;
+            if (tri.NeighborA >= 0 && !RefreshTriangle(md, tri.NeighborA, pass)) return false;
+            if (tri.NeighborB >= 0 && !RefreshTriangle(md, tri.NeighborB, pass)) return false;
+            if (tri.NeighborC >= 0 && !RefreshTriangle(md, tri.NeighborC, pass)) return false;
+        }
+        return true;
+    }
+
+    private static bool RefreshTriangle(MeshShapes md, int t, int pass)
+    {
+        if (md.TriangleStamp[t] == md.SourceStamp) return true;
+        var verts = md.Source.Vertices;
+        var map = md.SourceCorner;
+        var jv = MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(md.Jitter.Vertices), md.Jitter.Vertices.Length);
+        var jt = MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(md.Jitter.Indices), md.Jitter.Indices.Length);
+        ref var tri = ref jt[t];
+        var toBody = md.ToBody;
+        if (!WriteCorner(jv, md.Stamp, pass, tri.IndexA, Vector3.Transform(verts[map[3 * t]], toBody))) return false;
+        if (!WriteCorner(jv, md.Stamp, pass, tri.IndexB, Vector3.Transform(verts[map[3 * t + 1]], toBody))) return false;
+        if (!WriteCorner(jv, md.Stamp, pass, tri.IndexC, Vector3.Transform(verts[map[3 * t + 2]], toBody))) return false;
+        if (!SetNormal(ref tri, jv, md.FlipNormal)) return false;
+        md.TriangleStamp[t] = md.SourceStamp;
+        return true;
+    }
+
+    private static JBoundingBox Grow(in JBoundingBox box, float margin) => new(box.Min - new JVector(margin), box.Max + new JVector(margin));
+
+    /// <summary>An axis-aligned box through an affine map, as the axis-aligned box around the result.</summary>
+    private static JBoundingBox Through(in JBoundingBox box, in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(((box.Min + box.Max) * 0.5f).ToV(), m);
+        var h = ((box.Max - box.Min) * 0.5f).ToV();
+        var e = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        return new JBoundingBox((c - e).ToJ(), (c + e).ToJ());
     }
 
     /// <summary>True when <paramref name="box"/> grown by <paramref name="margin"/> meets one of the boxes.</summary>
@@ -232,27 +307,6 @@ public sealed partial class PhysicsSystem
         return new JBoundingBox(local - e, local + e);
     }
 
-    /// <summary>The bounds of the source mesh as it is now, in the body's frame (the Jitter copy may be a few steps old).</summary>
-    private static JBoundingBox SourceBounds(MeshShapes md)
-    {
-        var verts = md.Source.Vertices;
-        if (verts.Length == 0) return default;
-        Vector3 min = verts[0], max = verts[0];
-        for (int i = 1; i < verts.Length; i++)
-        {
-            min = Vector3.Min(min, verts[i]);
-            max = Vector3.Max(max, verts[i]);
-        }
-        var m = md.ToBody;
-        var c = Vector3.Transform((min + max) * 0.5f, m);
-        var h = (max - min) * 0.5f;
-        var e = new Vector3(
-            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
-            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
-            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
-        return new JBoundingBox((c - e).ToJ(), (c + e).ToJ());
-    }
-
     private static void DetachAllTriangles(MeshShapes md, RigidBody j)
     {
         if (md.AttachedCount == 0) return;
@@ -266,11 +320,9 @@ public sealed partial class PhysicsSystem
     private static void Uncull(ColliderState s, MeshShapes md, RigidBody j)
     {
         md.Culled = false;
-        if (md.VerticesPending)
-        {
-            md.VerticesPending = false;
-            if (!UpdateMeshInPlace(md, md.Source, md.ToBody)) { s.MeshDirty = true; s.Mesh = null; DetachAllTriangles(md, j); return; }
-        }
+        md.VerticesPending = false;
+        // Parts of Jitter's copy may be old: bring it all up to the source.
+        if (!UpdateMeshInPlace(md, md.Source, md.ToBody)) { s.MeshDirty = true; s.Mesh = null; DetachAllTriangles(md, j); return; }
         DetachAllTriangles(md, j);
         AttachAllTriangles(md, j);
     }

@@ -15,6 +15,13 @@ public static class Fonts
     public const int AtlasSize = 96;
     /// <summary>Extra space between letters, as a fraction of the font size.</summary>
     public const float LetterSpacing = 0.02f;
+    /// <summary>
+    /// Empty atlas pixels around each glyph: room for the widest outline grown into the outline
+    /// atlases, plus the blur of the smaller mipmaps.
+    /// </summary>
+    public const int GlyphPadding = 10;
+    /// <summary>Atlas pixels around a glyph that a plain (fill) quad covers, for its soft edge.</summary>
+    private const int FillPad = 4;
 
     private const string RegularFile = "Comfortaa-Regular.ttf";
     private const string BoldFile = "Comfortaa-Bold.ttf";
@@ -22,6 +29,9 @@ public static class Fonts
     private static Font _regular;
     private static Font _bold;
     private static bool _loaded;
+    // Each face's atlas coverage (one byte a pixel), kept to grow outline atlases from when first asked.
+    private static byte[]? _regularCoverage, _boldCoverage;
+    private static readonly List<(bool bold, float width, Texture2D texture)> Outlines = new();
     // Glyph index of each Latin-1 character per face: raylib's own lookup is a linear search per letter.
     private static readonly int[] RegularIndex = new int[256], BoldIndex = new int[256];
 
@@ -40,8 +50,8 @@ public static class Fonts
     {
         if (_loaded) return;
         var codepoints = Codepoints();
-        _regular = LoadFace(RegularFile, codepoints);
-        _bold = LoadFace(BoldFile, codepoints);
+        _regular = LoadFace(RegularFile, codepoints, out _regularCoverage);
+        _bold = LoadFace(BoldFile, codepoints, out _boldCoverage);
         for (int c = 0; c < 256; c++)
         {
             RegularIndex[c] = Raylib.GetGlyphIndex(_regular, c);
@@ -55,8 +65,11 @@ public static class Fonts
     {
         if (!_loaded) return;
         var def = Raylib.GetFontDefault();
+        foreach (var o in Outlines) if (o.texture.Id != def.Texture.Id) Raylib.UnloadTexture(o.texture);
+        Outlines.Clear();
         if (_regular.Texture.Id != def.Texture.Id) Raylib.UnloadFont(_regular);
         if (_bold.Texture.Id != def.Texture.Id) Raylib.UnloadFont(_bold);
+        _regularCoverage = _boldCoverage = null;
         _loaded = false;
     }
 
@@ -97,6 +110,34 @@ public static class Fonts
     public static void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color, bool bold = false)
     {
         var font = Face(bold);
+        DrawGlyphs(text, position, size, color, bold, font, font.Texture, Math.Min(FillPad, font.GlyphPadding));
+    }
+
+    /// <summary>
+    /// Draws the outline of <paramref name="text"/>, placed as <see cref="Draw"/> places its letters:
+    /// each glyph grown by <paramref name="width"/> (a fraction of the font size) in one pass. Draw the
+    /// fill over it. Allocates nothing once that outline width has been used.
+    /// </summary>
+    public static void DrawOutline(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color, bool bold, float width)
+    {
+        var font = Face(bold);
+        var atlas = OutlineAtlas(bold, width, out int pad);
+        color.A = OutlineAlpha(color.A);
+        DrawGlyphs(text, position, size, color, bold, font, atlas, pad);
+    }
+
+    /// <summary>
+    /// The opacity an outline drawn once needs to look like the eight offset copies it replaces: most
+    /// of the rim lay under three of them.
+    /// </summary>
+    public static byte OutlineAlpha(byte alpha)
+    {
+        float clear = 1f - alpha / 255f;
+        return (byte)Math.Clamp((int)((1f - clear * clear * clear) * 255f + 0.5f), 0, 255);
+    }
+
+    private static void DrawGlyphs(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color, bool bold, Font font, Texture2D atlas, int pad)
+    {
         float scale = size / font.BaseSize, spacing = size * LetterSpacing;
         float x = position.X, y = position.Y;
         for (int i = 0; i < text.Length; i++)
@@ -104,9 +145,33 @@ public static class Fonts
             char ch = text[i];
             if (ch == '\n') { x = position.X; y += size * LineHeight; continue; }
             int g = GlyphIndex(ch, bold);
-            if (ch != ' ' && ch != '\t') DrawGlyph(font, g, x, y, scale, color);
+            if (ch != ' ' && ch != '\t') DrawGlyph(font, atlas, pad, g, x, y, scale, color);
             x += Advance(font, g, scale) + spacing;
         }
+    }
+
+    /// <summary>
+    /// The atlas of a face with every glyph grown by <paramref name="width"/> (a fraction of the font
+    /// size), made on first use; <paramref name="pad"/> is how far around a glyph its quad must reach.
+    /// A face without its own atlas (the default font) outlines with its plain atlas.
+    /// </summary>
+    public static Texture2D OutlineAtlas(bool bold, float width, out int pad)
+    {
+        var font = Face(bold);
+        float px = width * font.BaseSize;
+        pad = Math.Min(font.GlyphPadding, (int)MathF.Ceiling(px) + 1);
+        for (int i = 0; i < Outlines.Count; i++)
+            if (Outlines[i].bold == bold && Outlines[i].width == width) return Outlines[i].texture;
+        var coverage = bold ? _boldCoverage : _regularCoverage;
+        var texture = font.Texture;
+        if (coverage != null)
+        {
+            int w = font.Texture.Width, h = font.Texture.Height;
+            var grown = GlyphOutline.Grow(coverage, w, h, Math.Min(px, font.GlyphPadding - 1.5f));
+            texture = UploadCoverage(grown, w, h);
+        }
+        Outlines.Add((bold, width, texture));
+        return texture;
     }
 
     /// <summary>Index of a character's glyph in a face (the fallback glyph when it has none).</summary>
@@ -123,37 +188,89 @@ public static class Fonts
         return adv != 0 ? adv * scale : font.Recs[index].Width * scale;
     }
 
-    /// <summary>One glyph as a textured quad, placed as raylib places it.</summary>
-    private static unsafe void DrawGlyph(Font font, int index, float x, float y, float scale, Raylib_cs.Color color)
+    /// <summary>One glyph as a textured quad from <paramref name="atlas"/> (laid out like the face's), reaching <paramref name="pad"/> atlas pixels round the glyph.</summary>
+    private static unsafe void DrawGlyph(Font font, Texture2D atlas, int pad, int index, float x, float y, float scale, Raylib_cs.Color color)
     {
         var glyph = font.Glyphs[index];
         var rec = font.Recs[index];
-        float pad = font.GlyphPadding;
         var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
         var dst = new Rectangle(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-        Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, color);
+        Raylib.DrawTexturePro(atlas, src, dst, Vector2.Zero, 0f, color);
     }
 
-    private static Font LoadFace(string file, int[] codepoints)
+    /// <summary>
+    /// Rasterises a face at <see cref="AtlasSize"/> into an atlas with <see cref="GlyphPadding"/>
+    /// around each glyph (raylib's own loader leaves only 4 pixels, too little for an outline).
+    /// </summary>
+    private static unsafe Font LoadFace(string file, int[] codepoints, out byte[]? coverage)
     {
+        coverage = null;
         var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
         if (!File.Exists(path))
         {
             Report("Font file missing, using the default font: " + path);
             return Raylib.GetFontDefault();
         }
-        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Report("Font could not be read, using the default font: " + path + " (" + e.Message + ")");
+            return Raylib.GetFontDefault();
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null)
         {
             Report("Font could not be loaded, using the default font: " + path);
             return Raylib.GetFontDefault();
         }
-        // Mipmaps with trilinear filtering keep text clean when it is drawn much smaller than the atlas.
-        var tex = font.Texture;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        if (atlas.Data == null || recs == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            if (recs != null) Raylib.MemFree(recs);
+            Report("Font atlas could not be made, using the default font: " + path);
+            return Raylib.GetFontDefault();
+        }
+        int n = atlas.Width * atlas.Height;
+        coverage = new byte[n];
+        var pixels = (byte*)atlas.Data;
+        for (int i = 0; i < n; i++) coverage[i] = pixels[i * 2 + 1];
+        var font = new Font
+        {
+            BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
+            Glyphs = glyphs, Recs = recs, Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        font.Texture = Smooth(font.Texture);
+        return font;
+    }
+
+    /// <summary>A white texture whose alpha is <paramref name="coverage"/>, filtered like the fonts.</summary>
+    private static unsafe Texture2D UploadCoverage(byte[] coverage, int w, int h)
+    {
+        var pixels = new byte[w * h * 2];
+        for (int i = 0; i < coverage.Length; i++) { pixels[i * 2] = 255; pixels[i * 2 + 1] = coverage[i]; }
+        Texture2D tex;
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        return Smooth(tex);
+    }
+
+    /// <summary>Mipmaps with trilinear filtering keep text clean when it is drawn much smaller than the atlas.</summary>
+    private static Texture2D Smooth(Texture2D tex)
+    {
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        font.Texture = tex;
-        return font;
+        return tex;
     }
 
     /// <summary>ASCII plus the Latin-1 letters and signs (Italian accents, €-free), and a few typographic marks.</summary>

@@ -13,11 +13,13 @@ namespace Seahop.Bench;
 /// <list type="bullet">
 /// <item>window frames: "Game" with the bot, "Menu", "Shop" and "Skins" (and the demo scene) drawn uncapped at 540×960,
 /// each frame's median as a ratio to a bare raylib window of the same size that only clears and swaps;</item>
-/// <item>launch: the whole process, start to the first drawn frame, against a bare raylib process;</item>
+/// <item>launch: the whole process, start to the first drawn frame, against a bare raylib process
+/// (both from this program's folder, built the same way; the figures say whether with ReadyToRun code);</item>
 /// <item>headless: update + physics per frame of "Game" with the bot and of "Menu";</item>
 /// <item>allocation and scene loads, from the game's own report.</item>
 /// </list>
-/// Usage: Seahop.Bench [--frames N] [--out DIR] [--launches N]. Exit code 1 when a target is missed.
+/// Usage: Seahop.Bench [--frames N] [--out DIR] [--launches N] [--headless-runs N] [--only launch|headless]
+/// [--headless-only]. Exit code 1 when a target is missed.
 /// </summary>
 public static class Program
 {
@@ -39,19 +41,32 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length >= 1 && args[0] == "--bare") return Bare(args);
-        int frames = 3000, launches = 3;
+        int frames = 3000, launches = 7, headlessRuns = 3;
+        bool launchOnly = false, headlessOnly = false;
         string outDir = Path.Combine(Path.GetTempPath(), "seahop-bench");
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            else if (args[i] == "--out") outDir = args[i + 1];
-            else if (args[i] == "--launches") launches = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--headless-only") { headlessOnly = true; continue; }
+            if (i + 1 >= args.Length) break;
+            if (args[i] == "--frames") frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--out") outDir = args[++i];
+            else if (args[i] == "--launches") launches = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--headless-runs") headlessRuns = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
+            else if (args[i] == "--only") { string what = args[++i]; launchOnly = what == "launch"; headlessOnly = what == "headless"; }
         }
         Directory.CreateDirectory(outDir);
         Console.WriteLine($"Seahop benchmark: {Environment.ProcessorCount} cores, load average {LoadAverage()}");
 
-        MeasureSynthesis();
-        MeasureHeadless(outDir);
+        if (headlessOnly)
+        {
+            MeasureHeadless(outDir, headlessRuns);
+            return Finish(outDir);
+        }
+        if (!launchOnly)
+        {
+            MeasureSynthesis();
+            MeasureHeadless(outDir, headlessRuns);
+        }
         Process? xvfb = null;
         try
         {
@@ -61,7 +76,7 @@ public static class Program
                 (xvfb, display) = StartXvfb();
                 if (xvfb is null) { Console.WriteLine("window: skipped, no DISPLAY and no Xvfb"); return Finish(outDir); }
             }
-            MeasureWindow(frames, outDir, display);
+            if (!launchOnly) MeasureWindow(frames, outDir, display);
             MeasureLaunch(launches, outDir, display);
         }
         finally
@@ -167,6 +182,8 @@ public static class Program
         }
         if (bare.Count == 0) { Verdicts.Add(("launch baseline", false)); return; }
         double mb = MedianOf(bare);
+        // A fair ratio needs both built alike: say whether each carries ahead-of-time native code.
+        Console.WriteLine($"  built with ReadyToRun native code: game {NativeCode("seahop.dll")}, bare process {NativeCode("Seahop.Bench.dll")}, raylib binding {NativeCode("Raylib-cs.dll")}");
         Console.WriteLine($"  bare raylib process  {mb:0} ms");
         foreach (var (name, list) in new[] { ("start-up screen", start), ("Menu", menu) })
         {
@@ -177,19 +194,40 @@ public static class Program
         }
     }
 
+    /// <summary>"yes" when an assembly beside this program has ReadyToRun code, "no" when it is IL only.</summary>
+    private static string NativeCode(string file)
+    {
+        try
+        {
+            using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(Path.Combine(AppContext.BaseDirectory, file)));
+            return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 } ? "yes" : "no";
+        }
+        catch (Exception e) when (e is IOException or BadImageFormatException) { return "unknown"; }
+    }
+
     // ---- headless ----
 
-    private static void MeasureHeadless(string outDir)
+    private static void MeasureHeadless(string outDir, int runs)
     {
         Console.WriteLine();
-        Console.WriteLine("headless frames (fixed 1/60 s clock, no drawing), update + physics per frame:");
-        var game = RunGame(null, outDir, "Game", 6000, autoplay: true, headless: true);
+        Console.WriteLine($"headless frames (fixed 1/60 s clock, no drawing), update + physics per frame; Game {runs} times, the median run counts:");
+        // Several runs, since one run's median moves with the machine's load; each with its load.
+        var games = new List<GameFigures>();
+        for (int r = 0; r < runs; r++)
+        {
+            string load = LoadAverage();
+            if (RunGame(null, outDir, "Game", 6000, autoplay: true, headless: true, tag: "-" + r) is not { } one) continue;
+            games.Add(one);
+            Console.WriteLine($"  run {r + 1}: {one.workMs:0.000} ms (update {one.updateMs:0.000}, physics {one.physicsMs:0.000}), load average {load}");
+        }
+        games.Sort((a, b) => a.workMs.CompareTo(b.workMs));
+        GameFigures? game = games.Count > 0 ? games[games.Count / 2] : null;
         var menu = RunGame(null, outDir, "Menu", 3000, autoplay: false, headless: true);
         if (game is { } g)
         {
             Console.WriteLine($"  Game (bot, 6000 frames)  {g.workMs:0.000} ms median (update {g.updateMs:0.000}, physics {g.physicsMs:0.000}); " +
                               $"alloc {g.alloc:0.##} B/frame in {g.allocFrames} of {g.steady} frames; {g.loads} reloads, median {g.loadMedian:0.0} ms, max {g.loadMax:0.0} ms");
-            Verdicts.Add(($"headless Game: update + physics ≤ {MaxHeadlessMs} ms ({g.workMs:0.000})", g.workMs <= MaxHeadlessMs));
+            Verdicts.Add(($"headless Game: update + physics ≤ {MaxHeadlessMs} ms ({g.workMs:0.000}, median of {games.Count} runs)", g.workMs <= MaxHeadlessMs));
             Verdicts.Add(($"headless Game: no allocation in steady-state frames ({g.allocFrames} allocated)", g.allocFrames == 0));
             if (g.loads > 0) Verdicts.Add(($"loading Game ≤ {MaxSceneLoadMs} ms (max {g.loadMax:0.0} ms of {g.loads})", g.loadMax <= MaxSceneLoadMs));
         }

@@ -22,6 +22,9 @@ internal sealed class StartupPhases
         _last = now;
     }
 
+    /// <summary>Adds a remark to the last phase (work done on another thread meanwhile).</summary>
+    public void Note(string text) => _text.Append(' ').Append(text);
+
     /// <summary>The phases, after the time the runtime took before Main (<paramref name="launchMs"/> is the whole launch).</summary>
     public string Text(double launchMs)
     {

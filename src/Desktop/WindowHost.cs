@@ -33,31 +33,35 @@ internal static class WindowHost
     public static int Run(CommandLine cl)
     {
         var phases = new StartupPhases();
-        // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
-        Seahop.Game.platform.SoundBank.WarmUpInBackground();
+        LibraryWarmUp.Start();
         // Before the store is opened or raylib is touched: without a display its set-up crashes.
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay) throw new NoDisplayException(noDisplay);
-        using var world = new World(Program.OptionsFor(cl, headless: false));
-        world.MakeCurrent();
-        SeahopGame.Setup(world);
-        var scene = Program.StartScene(cl, world);
-        OnlineSetup.Attach(cl, world);
-        _dataDirectory = world.Options.DataDirectory;
-        _screenshotError = null;
-        phases.Mark("world");
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The world (settings store, scenes, online set-up, the sound device) is made and the first scene
+        // built on a pool thread, first of all, as it takes longest; a second copy on the same folder is
+        // told so before a window of its own appears.
+        LaunchWorld.CheckFolder(cl);
+        var making = LaunchWorld.Start(cl, DefaultWidth, DefaultHeight, 1f / DefaultFrameRate);
+        // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
+        Seahop.Game.platform.SoundBank.WarmUpInBackground();
+        // The glyph atlases and the menus' pictures are worked out on pool threads while the window opens.
+        Seahop.Desktop.Ui.Fonts.PrepareInBackground();
+        Seahop.Game.menus.MenuArt.WarmUpInBackground();
+        phases.Mark("start");
+
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Seahop");
         if (!Raylib.IsWindowReady())
         {
+            making.Discard();
             Console.Error.WriteLine("seahop: cannot open a window (is there a display?); --headless runs without one");
             return 1;
         }
         NativeLibraryPin.PinLoaded(); // the GL driver must outlive CloseWindow: see NativeLibraryPin
         phases.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (the Android back key)
-        PlaceWindow(world);
+        var placementProblem = PlaceWindow(cl.ResolveDataDir());
+        making.ScreenIs(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.SetTargetFPS(0);               // frames are paced below, so draw time excludes the wait
 
         int targetFps = FrameRate();
@@ -66,18 +70,27 @@ internal static class WindowHost
         long limit = cl.Frames ?? long.MaxValue;
         bool screenshotTaken = false;
         SceneRenderer? renderer = null;
-        var audio = new RaylibAudioOutput();
-        phases.Mark("audio device");
+        RaylibAudioOutput? audio = null;
+        World? world = null;
         try
         {
+            // The GL work (the shader, the fonts' upload) while the world may still be in the making.
             renderer = new SceneRenderer();
-            world.Services.Set<IAudioOutput>(audio);
-            world.Screen.Width = Raylib.GetScreenWidth();
-            world.Screen.Height = Raylib.GetScreenHeight();
-            if (cl.Autoplay) GameHooks.EnableAutoplay(world);
             phases.Mark("renderer");
-            world.Scenes.LoadNow(scene);
-            phases.Mark("scene");
+            // The panels' shader too: compiled while the world may still be in the making, not in the first frame.
+            Seahop.Desktop.Ui.UiShapes.EnsureLoaded();
+            // While the world is still in the making (and only then), the GL pipelines the first frame needs are built.
+            for (int step = 0; step < SceneRenderer.WarmUpSteps && !making.Task.IsCompleted; step++)
+                renderer.WarmUpStep(step, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            phases.Mark("GL warm-up");
+            var made = making.Wait();
+            (world, audio) = (made.World, made.Audio);
+            world.MakeCurrent();
+            _dataDirectory = world.Options.DataDirectory;
+            _screenshotError = null;
+            if (placementProblem != null) world.Log.Warning("Window: " + placementProblem + "; the default window opens");
+            phases.Mark("waiting for the world");
+            phases.Note(made.Phases);
 
             var input = new RaylibInput();
             var snapshot = new InputSnapshot();
@@ -99,7 +112,8 @@ internal static class WindowHost
 
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 input.Read(snapshot);
-                world.Step(dt, snapshot);
+                // The first frame was stepped beside the window's opening (LaunchWorld); it is drawn here.
+                if (frames > 0) world.Step(dt, snapshot);
                 audio.Update();
                 long d0 = Stopwatch.GetTimestamp();
                 frames++;
@@ -133,9 +147,13 @@ internal static class WindowHost
         }
         finally
         {
-            KeepPlacement(world);
-            world.Dispose();   // ends the scene (sources stop), flushes the settings, closes the audio output
-            audio.Dispose();
+            if (world != null)
+            {
+                KeepPlacement(world);
+                world.Dispose();   // ends the scene (sources stop), flushes the settings, closes the audio output
+            }
+            else making.Discard();
+            audio?.Dispose();
             renderer?.Dispose();
             Seahop.Desktop.Ui.UiRenderer.Unload();
             Raylib.CloseWindow();
@@ -143,16 +161,19 @@ internal static class WindowHost
         return 0;
     }
 
-    /// <summary>Opens the window where the player left it last time, fitted to the monitor it is on now.</summary>
-    private static void PlaceWindow(World world)
+    /// <summary>
+    /// Opens the window where the player left it last time, fitted to the monitor it is on now. Returns
+    /// what was wrong with the stored placement, if anything, for the log (the world is not there yet).
+    /// </summary>
+    private static string? PlaceWindow(string dataDirectory)
     {
-        var stored = WindowPlacement.Load(world.Options.DataDirectory, out var problem);
-        if (problem != null) world.Log.Warning("Window: " + problem + "; the default window opens");
-        if (stored is not { } p) return;
+        var stored = WindowPlacement.Load(dataDirectory, out var problem);
+        if (stored is not { } p) return problem;
         int monitor = Raylib.GetCurrentMonitor();
         var fit = p.FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Raylib.SetWindowSize(fit.Width, fit.Height);
         Raylib.SetWindowPosition(fit.X, fit.Y);
+        return problem;
     }
 
     /// <summary>Remembers the window's place and size for the next start (not a fullscreen one).</summary>

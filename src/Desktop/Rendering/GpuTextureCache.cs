@@ -64,12 +64,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         int bytes = texture.Width * texture.Height * 4;
         if (scratch.Length < bytes) scratch = new byte[bytes];
-        var px = texture.Pixels;
-        for (int i = 0; i < px.Length; i++)
-        {
-            scratch[i * 4] = ToByte(px[i].R); scratch[i * 4 + 1] = ToByte(px[i].G);
-            scratch[i * 4 + 2] = ToByte(px[i].B); scratch[i * 4 + 3] = ToByte(px[i].A);
-        }
+        // A colour is four floats in R, G, B, A order: one flat pass over them (the menus' first frame
+        // packs half a million texels).
+        var channels = System.Runtime.InteropServices.MemoryMarshal.Cast<Seahop.Engine.Color, float>(texture.Pixels.AsSpan());
+        var dst = scratch.AsSpan(0, channels.Length);
+        for (int i = 0; i < dst.Length; i++) dst[i] = ToByte(channels[i]);
     }
 
     private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
@@ -85,7 +84,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     private static Texture2D MakeSoftDisc(int size)
     {
-        var img = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
+        var px = new byte[MipChain.ChainBytes(size, size, 4)];
         float r = size / 2f;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -93,18 +92,15 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
                 float a = Math.Clamp((1f - d) * 3f, 0f, 1f);
-                Raylib.ImageDrawPixel(ref img, x, y, new Color(255, 255, 255, (int)(a * a * 255)));
+                SetWhite(px, y * size + x, (int)(a * a * 255));
             }
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        return tex;
+        MipChain.Complete(px, size, size, 4);
+        return MipChain.Upload(px, size, size, PixelFormat.UncompressedR8G8B8A8);
     }
 
     private static Texture2D MakeStar(int size)
     {
-        var img = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
+        var px = new byte[MipChain.ChainBytes(size, size, 4)];
         float r = size / 2f;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -114,13 +110,16 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 float rays = MathF.Max(MathF.Max(0, 1 - dx) * MathF.Max(0, 1 - dy * 9f), MathF.Max(0, 1 - dy) * MathF.Max(0, 1 - dx * 9f));
                 float core = MathF.Max(0, 1 - MathF.Sqrt(dx * dx + dy * dy) * 2.2f);
                 float a = Math.Clamp(rays * rays + core * core, 0f, 1f);
-                Raylib.ImageDrawPixel(ref img, x, y, new Color(255, 255, 255, (int)(a * 255)));
+                SetWhite(px, y * size + x, (int)(a * 255));
             }
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        return tex;
+        MipChain.Complete(px, size, size, 4);
+        return MipChain.Upload(px, size, size, PixelFormat.UncompressedR8G8B8A8);
+    }
+
+    private static void SetWhite(byte[] px, int texel, int alpha)
+    {
+        px[texel * 4] = px[texel * 4 + 1] = px[texel * 4 + 2] = 255;
+        px[texel * 4 + 3] = (byte)alpha;
     }
 
     public void Dispose()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Seahop.Desktop.Rendering;
 
 namespace Seahop.Desktop.Ui;
 
@@ -29,6 +30,8 @@ public static class Fonts
     private static Font _regular;
     private static Font _bold;
     private static bool _loaded;
+    private static readonly object PrepareGate = new();
+    private static Task<(PreparedFace regular, PreparedFace bold)>? _prepared;
     // Each face's atlas coverage (one byte a pixel), kept to grow outline atlases from when first asked.
     private static byte[]? _regularCoverage, _boldCoverage;
     private static readonly List<(bool bold, float width, Texture2D texture)> Outlines = new();
@@ -43,15 +46,30 @@ public static class Fonts
     public static Font Bold => _loaded ? _bold : throw new InvalidOperationException("Fonts.EnsureLoaded() must run after the window opens.");
 
     /// <summary>
+    /// Starts rasterising both faces' glyph atlases (and their smaller levels) on a pool thread; the
+    /// window need not exist yet, so the launch does this beside opening it. <see cref="EnsureLoaded"/>
+    /// takes the result, or does the work itself when this was not called.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (_loaded) return;
+        lock (PrepareGate) _prepared ??= Task.Run(PrepareBoth);
+    }
+
+    /// <summary>
     /// Loads both faces once (later calls do nothing). Needs the window's GL context. A missing file
     /// falls back to raylib's default font and writes a line to the running world's log (or stderr).
     /// </summary>
     public static void EnsureLoaded()
     {
         if (_loaded) return;
-        var codepoints = Codepoints();
-        _regular = LoadFace(RegularFile, codepoints, out _regularCoverage);
-        _bold = LoadFace(BoldFile, codepoints, out _boldCoverage);
+        Task<(PreparedFace regular, PreparedFace bold)> prepared;
+        lock (PrepareGate) { prepared = _prepared ?? Task.FromResult(PrepareBoth()); _prepared = null; }
+        var (regular, bold) = prepared.GetAwaiter().GetResult();
+        _regular = Upload(regular);
+        _bold = Upload(bold);
+        _regularCoverage = _regular.Texture.Id == Raylib.GetFontDefault().Texture.Id ? null : regular.Coverage;
+        _boldCoverage = _bold.Texture.Id == Raylib.GetFontDefault().Texture.Id ? null : bold.Coverage;
         for (int c = 0; c < 256; c++)
         {
             RegularIndex[c] = Raylib.GetGlyphIndex(_regular, c);
@@ -199,78 +217,102 @@ public static class Fonts
     }
 
     /// <summary>
-    /// Rasterises a face at <see cref="AtlasSize"/> into an atlas with <see cref="GlyphPadding"/>
-    /// around each glyph (raylib's own loader leaves only 4 pixels, too little for an outline).
+    /// A face rasterised but not yet on the GPU: raylib's glyphs and rectangles (freed with the font)
+    /// and the atlas with its smaller levels. <see cref="Problem"/> is set when the file was unusable.
     /// </summary>
-    private static unsafe Font LoadFace(string file, int[] codepoints, out byte[]? coverage)
+    internal sealed unsafe class PreparedFace
     {
-        coverage = null;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count, Width, Height;
+        public PixelFormat Format;
+        public byte[]? Chain;
+        /// <summary>The atlas's coverage, one byte a pixel (what the outline atlases grow from).</summary>
+        public byte[]? Coverage;
+        public string? Problem;
+    }
+
+    private static (PreparedFace, PreparedFace) PrepareBoth()
+    {
+        var codepoints = Codepoints();
+        return (Prepare(RegularFile, codepoints), Prepare(BoldFile, codepoints));
+    }
+
+    /// <summary>
+    /// What raylib's LoadFontEx does before it touches GL, done here so it can run on any thread:
+    /// the glyphs at <see cref="AtlasSize"/> pixels, packed into one atlas with <see cref="GlyphPadding"/> round each (raylib's own 4 leaves no room for an outline), each
+    /// glyph's image cut from the atlas; then the atlas's smaller levels.
+    /// </summary>
+    internal static unsafe PreparedFace Prepare(string file, int[] codepoints)
+    {
+        var face = new PreparedFace();
         var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", file);
-        if (!File.Exists(path))
-        {
-            Report("Font file missing, using the default font: " + path);
-            return Raylib.GetFontDefault();
-        }
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Report("Font could not be read, using the default font: " + path + " (" + e.Message + ")");
-            return Raylib.GetFontDefault();
+            face.Problem = "Font file missing, using the default font: " + path;
+            return face;
         }
-        GlyphInfo* glyphs;
-        fixed (byte* data = bytes)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(data, bytes.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
-        if (glyphs == null)
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            face.Glyphs = Raylib.LoadFontData(d, data.Length, AtlasSize, cp, codepoints.Length, FontType.Default);
+        if (face.Glyphs == null)
         {
-            Report("Font could not be loaded, using the default font: " + path);
-            return Raylib.GetFontDefault();
+            face.Problem = "Font could not be loaded, using the default font: " + path;
+            return face;
         }
+        face.Count = codepoints.Length;
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
-        if (atlas.Data == null || recs == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        var atlas = Raylib.GenImageFontAtlas(face.Glyphs, &recs, face.Count, AtlasSize, GlyphPadding, 0);
+        face.Recs = recs;
+        for (int i = 0; i < face.Count; i++)
         {
-            Raylib.UnloadImage(atlas);
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            if (recs != null) Raylib.MemFree(recs);
-            Report("Font atlas could not be made, using the default font: " + path);
+            Raylib.UnloadImage(face.Glyphs[i].Image);
+            face.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        int bpp = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : atlas.Format == PixelFormat.UncompressedGrayscale ? 1 : 4;
+        face.Width = atlas.Width; face.Height = atlas.Height; face.Format = atlas.Format;
+        face.Chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bpp), atlas.Width, atlas.Height, bpp);
+        if (bpp == 2)
+        {
+            var pixels = (byte*)atlas.Data;
+            face.Coverage = new byte[atlas.Width * atlas.Height];
+            for (int i = 0; i < face.Coverage.Length; i++) face.Coverage[i] = pixels[i * 2 + 1];
+        }
+        Raylib.UnloadImage(atlas);
+        return face;
+    }
+
+    /// <summary>Puts a prepared face on the GPU (needs the GL context); a face that failed falls back to the default font.</summary>
+    internal static unsafe Font Upload(PreparedFace face)
+    {
+        if (face.Problem != null || face.Chain == null)
+        {
+            Report(face.Problem ?? "Font could not be loaded, using the default font");
             return Raylib.GetFontDefault();
         }
-        int n = atlas.Width * atlas.Height;
-        coverage = new byte[n];
-        var pixels = (byte*)atlas.Data;
-        for (int i = 0; i < n; i++) coverage[i] = pixels[i * 2 + 1];
+        // Mipmaps with trilinear filtering keep text clean when it is drawn much smaller than the atlas.
         var font = new Font
         {
-            BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
-            Glyphs = glyphs, Recs = recs, Texture = Raylib.LoadTextureFromImage(atlas),
+            BaseSize = AtlasSize, GlyphCount = face.Count, GlyphPadding = GlyphPadding,
+            Glyphs = face.Glyphs, Recs = face.Recs,
+            Texture = MipChain.Upload(face.Chain, face.Width, face.Height, face.Format),
         };
-        Raylib.UnloadImage(atlas);
-        font.Texture = Smooth(font.Texture);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        {
+            Report("Font could not be loaded, using the default font");
+            return Raylib.GetFontDefault();
+        }
         return font;
     }
 
-    /// <summary>A white texture whose alpha is <paramref name="coverage"/>, filtered like the fonts.</summary>
-    private static unsafe Texture2D UploadCoverage(byte[] coverage, int w, int h)
+    /// <summary>A white texture whose alpha is <paramref name="coverage"/>, mipmapped like the fonts.</summary>
+    private static Texture2D UploadCoverage(byte[] coverage, int w, int h)
     {
         var pixels = new byte[w * h * 2];
         for (int i = 0; i < coverage.Length; i++) { pixels[i * 2] = 255; pixels[i * 2 + 1] = coverage[i]; }
-        Texture2D tex;
-        fixed (byte* p = pixels)
-        {
-            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        return Smooth(tex);
-    }
-
-    /// <summary>Mipmaps with trilinear filtering keep text clean when it is drawn much smaller than the atlas.</summary>
-    private static Texture2D Smooth(Texture2D tex)
-    {
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        return tex;
+        return MipChain.Upload(MipChain.Build(pixels, w, h, 2), w, h, PixelFormat.UncompressedGrayAlpha);
     }
 
     /// <summary>ASCII plus the Latin-1 letters and signs (Italian accents, €-free), and a few typographic marks.</summary>

@@ -8,7 +8,7 @@ namespace Seahop.Desktop.Ui;
 /// GPU copies of the pictures the interface shows (icons, raw images), keyed by texture identity and
 /// sent again when the texture's version moves. Mipmapped, so icons drawn small stay smooth.
 /// </summary>
-internal static unsafe class UiTextures
+internal static class UiTextures
 {
     private sealed class Entry { public Texture2D Gpu; public int Version = -1; public long LastUsed; public SparseCells? Cells; }
 
@@ -26,16 +26,12 @@ internal static unsafe class UiTextures
         if (!Entries.TryGetValue(texture, out var e)) { e = new Entry(); Entries.Add(texture, e); }
         e.LastUsed = _frame;
         if (e.Version == texture.Version) return e.Gpu;
+        MipChain.Reserve(ref _scratch, texture.Width, texture.Height, 4);
         GpuTextureCache.PackRgba8(texture, ref _scratch);
+        MipChain.Complete(_scratch, texture.Width, texture.Height, 4);
         if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
-        fixed (byte* p = _scratch)
-        {
-            var img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            e.Gpu = Raylib.LoadTextureFromImage(img);
-        }
+        e.Gpu = MipChain.Upload(_scratch, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8);
         e.Cells = SparseCells.Of(_scratch, texture.Width, texture.Height, texture.Repeat);
-        Raylib.GenTextureMipmaps(ref e.Gpu);
-        Raylib.SetTextureFilter(e.Gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(e.Gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         e.Version = texture.Version;
         return e.Gpu;

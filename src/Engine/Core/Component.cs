@@ -111,6 +111,12 @@ public abstract class Component : EngineObject
     /// </summary>
     public Routine StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartCoroutine"/> does, for a caller that keeps no handle to it:
+    /// the engine reuses its bookkeeping once it ends, so starting one per landing costs no garbage.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine) => World.Routines.Run(this, routine);
+
     /// <summary>Stops one routine.</summary>
     public void StopCoroutine(Routine? routine) { if (routine != null) World.Routines.Stop(routine); }
 

@@ -18,7 +18,7 @@ public sealed class EngineLog : IDisposable
 {
     private const int Keep = 5000;
     private const int BufferChars = 8192;
-    private readonly List<LogLine> _lines = new();
+    private readonly List<LogLine> _lines = new(Keep);
     private readonly bool _console;
     private readonly Func<Stream>? _openFile;
     private StreamWriter? _file;

@@ -27,13 +27,18 @@ public static class Mathf
     }
 
     private static float Fade(float t) => t * t * t * (t * (t * 6 - 15) + 10);
-    private static float Grad(int h, float x, float y) => (h & 3) switch { 0 => x + y, 1 => -x + y, 2 => x - y, _ => -x - y };
+    // x + y with x negated when bit 0 of h is set and y when bit 1 is: flipping the sign bits gives the
+    // same sums as the four cases written out, without a branch the hash makes unpredictable.
+    private static float Grad(int h, float x, float y)
+        => BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(x) ^ ((h & 1) << 31))
+         + BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(y) ^ ((h & 2) << 30));
 
     /// <summary>2D Perlin noise, values about 0 to 1 (0.5 at whole-number points).</summary>
     public static float PerlinNoise(float x, float y)
     {
-        int xi = (int)MathF.Floor(x) & 255, yi = (int)MathF.Floor(y) & 255;
-        float xf = x - MathF.Floor(x), yf = y - MathF.Floor(y);
+        float fx = MathF.Floor(x), fy = MathF.Floor(y);
+        int xi = (int)fx & 255, yi = (int)fy & 255;
+        float xf = x - fx, yf = y - fy;
         float u = Fade(xf), v = Fade(yf);
         int aa = Perm[Perm[xi] + yi], ab = Perm[Perm[xi] + yi + 1], ba = Perm[Perm[xi + 1] + yi], bb = Perm[Perm[xi + 1] + yi + 1];
         float x1 = Lerp(Grad(aa, xf, yf), Grad(ba, xf - 1, yf), u);

@@ -27,15 +27,30 @@ public sealed class WaitForFixedUpdate
 /// <summary>A running routine. Yield it from another routine to wait for it to end.</summary>
 public sealed class Routine
 {
-    internal readonly Component Owner;
+    internal Component Owner;
     internal readonly Stack<IEnumerator> Stack = new();
     internal WaitKind Wait;
     internal long ResumeFrame;
     internal double ResumeTime;
     internal Func<bool>? Condition;
     internal Routine? Awaited;
+    // Started without a handle for the caller (RunCoroutine): the scheduler may use it again once it ends.
+    internal bool Recyclable;
 
     internal Routine(Component owner, IEnumerator body) { Owner = owner; Stack.Push(body); }
+
+    internal void Reuse(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Stack.Clear();
+        Stack.Push(body);
+        Wait = WaitKind.Frame;
+        ResumeFrame = 0;
+        ResumeTime = 0;
+        Condition = null;
+        Awaited = null;
+        IsDone = false;
+    }
 
     /// <summary>True once the routine has ended or was stopped.</summary>
     public bool IsDone { get; internal set; }
@@ -49,19 +64,35 @@ internal sealed class RoutineScheduler
     private readonly World _world;
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _snapshot = new();
+    // Ended routines nobody holds a handle to: retired while a resume pass may still meet them in its
+    // snapshot, free for the next start from the following pass on.
+    private readonly List<Routine> _retired = new();
+    private readonly Stack<Routine> _free = new();
 
     public RoutineScheduler(World world) { _world = world; }
 
     public int Count => _routines.Count;
 
-    public Routine Start(Component owner, IEnumerator body)
+    public Routine Start(Component owner, IEnumerator body) => Start(owner, body, recyclable: false);
+
+    /// <summary>
+    /// Starts a routine whose handle the caller does not keep (a landing's fade, say): its bookkeeping
+    /// comes from the ended ones, so a routine started again and again costs no garbage.
+    /// </summary>
+    public void Run(Component owner, IEnumerator body) => Start(owner, body, recyclable: true);
+
+    private Routine Start(Component owner, IEnumerator body, bool recyclable)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var r = new Routine(owner, body);
+        Routine r;
+        if (recyclable && _free.Count > 0) { r = _free.Pop(); r.Reuse(owner, body); }
+        else r = new Routine(owner, body);
+        r.Recyclable = recyclable;
         if (!owner.GameObject.ActiveInHierarchy)
         {
             _world.Log.Error($"Routine '{body.GetType().Name}' could not start: '{owner.GameObject.Name}' is inactive.");
             r.IsDone = true;
+            Retire(r);
             return r;
         }
         _routines.Add(r);
@@ -74,12 +105,16 @@ internal sealed class RoutineScheduler
         if (r.IsDone) return;
         r.IsDone = true;
         _routines.Remove(r);
+        Retire(r);
     }
 
     public void StopAll(Component owner)
     {
         for (int i = _routines.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(_routines[i].Owner, owner)) { _routines[i].IsDone = true; _routines.RemoveAt(i); }
+        {
+            var r = _routines[i];
+            if (ReferenceEquals(r.Owner, owner)) { r.IsDone = true; _routines.RemoveAt(i); Retire(r); }
+        }
     }
 
     public void StopAllOn(GameObject go)
@@ -87,8 +122,15 @@ internal sealed class RoutineScheduler
         for (int i = _routines.Count - 1; i >= 0; i--)
         {
             var r = _routines[i];
-            if (ReferenceEquals(r.Owner.GameObject, go)) { r.IsDone = true; _routines.RemoveAt(i); }
+            if (ReferenceEquals(r.Owner.GameObject, go)) { r.IsDone = true; _routines.RemoveAt(i); Retire(r); }
         }
+    }
+
+    private void Retire(Routine r)
+    {
+        if (!r.Recyclable) return;
+        r.Recyclable = false; // retired once, however it ended
+        _retired.Add(r);
     }
 
     /// <summary>Resumes routines after the frame's Updates (frame, seconds and condition waits).</summary>
@@ -99,6 +141,16 @@ internal sealed class RoutineScheduler
 
     private void Resume(bool fixedStep)
     {
+        // No pass is running now, so no snapshot still holds these.
+        for (int i = 0; i < _retired.Count; i++)
+        {
+            var r = _retired[i];
+            r.Stack.Clear();
+            r.Condition = null;
+            r.Awaited = null;
+            _free.Push(r);
+        }
+        _retired.Clear();
         _snapshot.Clear();
         _snapshot.AddRange(_routines);
         long frame = _world.Time.FrameCount;

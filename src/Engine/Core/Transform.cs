@@ -16,6 +16,10 @@ public sealed class Transform
     internal readonly List<Transform> _children = new();
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    // The inverse of the world matrix, worked out when first asked for after a change (the sea and
+    // the platforms riding it turn world points into local ones many times a frame).
+    private Matrix4x4 _worldInverse = Matrix4x4.Identity;
+    private bool _inverseDirty = true;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -36,6 +40,12 @@ public sealed class Transform
 
     /// <summary>Direct children in sibling order (do not modify).</summary>
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children now, for a transform that things will be
+    /// parented to mid-run (a deck the character rides): the first child then costs no garbage.
+    /// </summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
 
     /// <summary>The topmost ancestor (itself for a root).</summary>
     public Transform Root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
@@ -74,8 +84,7 @@ public sealed class Transform
         set
         {
             if (_parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(_parent.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, _parent.WorldToLocal);
         }
     }
 
@@ -119,10 +128,20 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     /// <summary>A point from world space into local space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>The inverse of <see cref="LocalToWorld"/> (cached until the transform or an ancestor changes).</summary>
+    public Matrix4x4 WorldToLocal
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        get
+        {
+            if (_inverseDirty || _worldDirty)
+            {
+                Matrix4x4.Invert(LocalToWorld, out _worldInverse);
+                _inverseDirty = false;
+            }
+            return _worldInverse;
+        }
     }
 
     /// <summary>
@@ -159,15 +178,20 @@ public sealed class Transform
     /// </summary>
     public Transform? Find(string path)
     {
+        // Walked over spans of the path, so a lookup per landing makes no garbage.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
-            foreach (var c in t._children) if (c.GameObject.Name == part) { next = c; break; }
+            foreach (var c in t._children) if (part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             if (next is null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     /// <summary>Finds a descendant with the given name at any depth (depth first), active or not.</summary>
@@ -192,6 +216,7 @@ public sealed class Transform
     internal void MarkDirty()
     {
         _worldDirty = true;
+        _inverseDirty = true;
         Version++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

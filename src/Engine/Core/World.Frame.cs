@@ -36,14 +36,18 @@ public sealed partial class World
             {
                 input ??= _ownSnapshot;
                 long f0 = AllocationTrace.Enabled ? AllocationTrace.Now() : 0;
+                long p0 = FrameProfile.Enabled ? Stopwatch.GetTimestamp() : 0;
                 try { InputFilter(input); } catch (Exception e) { ReportException(e, "the input filter"); }
+                if (FrameProfile.Enabled) FrameProfile.Add(p0, "input filter (bot)");
                 if (AllocationTrace.Enabled) AllocationTrace.Note(this, f0, "input filter");
             }
             Input.BeginFrame(input);
+            long q0 = AllocationTrace.Enabled ? AllocationTrace.Now() : 0;
             while (_mainThreadQueue.TryDequeue(out var action))
             {
                 try { action(); } catch (Exception e) { ReportException(e, "a main-thread callback"); }
             }
+            if (AllocationTrace.Enabled) AllocationTrace.Note(this, q0, "main-thread callbacks");
             Phase(static w => w.ProcessUi(), "UI");
             Phase(static w => w.RunStarts(), "Start");
 
@@ -139,6 +143,7 @@ public sealed partial class World
     {
         UnloadAll(includeSurvivors: false);
         Physics.SceneUnloaded();
+        _preparedComponents = 0;
         int firstNew = _roots.Count;
         _deferActivation++;
         try
@@ -151,6 +156,7 @@ public sealed partial class World
         var newRoots = new List<GameObject>();
         for (int i = 0; i < _roots.Count; i++) if (!_survivors.Contains(_roots[i])) newRoots.Add(_roots[i]);
         foreach (var root in newRoots) if (root.IsAlive && root.ActiveInHierarchy) ActivateTree(root);
+        KeepRoomForPrepared();
         _ = firstNew;
     }
 }

@@ -195,11 +195,17 @@ public sealed partial class World
             }
             c.MarkDestroyed();
         }
-        // Children first collected: OnDestroy may re-parent.
-        var children = go.Transform._children.ToArray();
-        foreach (var ch in children) DestroyTreeCallbacks(ch.GameObject);
+        // Children first collected (OnDestroy may re-parent), into a list kept for every destroy: each
+        // level of the tree uses its own stretch of it and gives it back.
+        int from = _destroyScratch.Count;
+        _destroyScratch.AddRange(go.Transform._children);
+        int to = _destroyScratch.Count;
+        for (int i = from; i < to; i++) DestroyTreeCallbacks(_destroyScratch[i].GameObject);
+        _destroyScratch.RemoveRange(from, to - from);
         go.MarkDestroyed();
     }
+
+    private readonly List<Transform> _destroyScratch = new();
 
     private void DestroyComponentNow(Component c)
     {

@@ -17,6 +17,8 @@ public sealed class FrameStats
     private long _steadyFrames, _allocFrames, _allocBytes, _allocMax, _loadFrames;
     private int _loadCount = -1;
     private double _loadMax;
+    // The frame after a load: the new scene's first frame, which runs every Start of the scene and brings its bodies into the physics.
+    private bool _sceneStarting;
 
     /// <summary>Frames recorded.</summary>
     public int Count { get; private set; }
@@ -33,7 +35,9 @@ public sealed class FrameStats
     /// <summary>
     /// Records one frame. <paramref name="scenes"/> tells whether a scene was loaded in it: such a
     /// frame is timed like the others, but its allocation (a whole new scene) is kept out of the
-    /// steady-state figures and its load time goes to <see cref="SceneLoad"/>. <paramref name="frameTicks"/>
+    /// steady-state figures and its load time goes to <see cref="SceneLoad"/>. So is the frame after
+    /// it, the new scene's first (every Start of the scene, its bodies joining the physics): a scene
+    /// is in its steady state from its second frame on. <paramref name="frameTicks"/>
     /// is the wall time since the previous frame began (window runs), 0 when not known.
     /// </summary>
     public void Record(FrameTiming timing, long drawTicks, long allocatedBytes, SceneRegistry? scenes, long frameTicks = 0)
@@ -44,7 +48,8 @@ public sealed class FrameStats
         _draw.Add(drawMs);
         _frame.Add(timing.UpdateMs + timing.PhysicsMs + drawMs);
         if (frameTicks > 0) _wall.Add(frameTicks * 1000.0 / Stopwatch.Frequency);
-        bool loaded = false;
+        bool loaded = false, starting = _sceneStarting;
+        _sceneStarting = false;
         if (scenes != null)
         {
             int n = scenes.LoadCount;
@@ -52,6 +57,7 @@ public sealed class FrameStats
             else if (n != _loadCount)
             {
                 loaded = true;
+                _sceneStarting = true;
                 _loads.Add(scenes.LastLoadMs);
                 if (scenes.LastLoadMs > _loadMax) _loadMax = scenes.LastLoadMs;
             }
@@ -59,7 +65,7 @@ public sealed class FrameStats
         }
         Count++;
         if (Count <= WarmupFrames) return;
-        if (loaded) { _loadFrames++; return; }
+        if (loaded || starting) { _loadFrames++; return; }
         _steadyFrames++;
         if (allocatedBytes > 0)
         {
@@ -85,7 +91,7 @@ public sealed class FrameStats
     /// <summary>Median of update + physics + draw per frame, in milliseconds.</summary>
     public double MedianFrameMs => _frame.Quantile(0.5);
 
-    /// <summary>Steady-state frames: after the warm-up, not counting frames that loaded a scene.</summary>
+    /// <summary>Steady-state frames: after the warm-up, not counting frames that loaded a scene nor the first frame of each new scene.</summary>
     public long SteadyFrames => _steadyFrames;
     /// <summary>Steady-state frames that allocated any managed memory.</summary>
     public long AllocFrames => _allocFrames;
@@ -93,7 +99,7 @@ public sealed class FrameStats
     public double MeanAlloc => _steadyFrames == 0 ? 0 : _allocBytes / (double)_steadyFrames;
     /// <summary>Most bytes one steady-state frame allocated.</summary>
     public long MaxAlloc => _allocMax;
-    /// <summary>Frames after the warm-up in which a scene was loaded.</summary>
+    /// <summary>Frames after the warm-up in which a scene was loaded, and the first frame of each scene so loaded.</summary>
     public long LoadFrames => _loadFrames;
     /// <summary>Scene loads after the first one: how many, the median and the longest, in milliseconds.</summary>
     public (int count, double median, double max) SceneLoad => ((int)_loads.Count, _loads.Quantile(0.5), _loadMax);

@@ -50,11 +50,17 @@ internal sealed class ColliderState
     public bool ShapeDirty;
     public bool MeshDirty;
     public bool BuiltAsTrigger;
+    /// <summary>In the physics system's list of mesh colliders (see the culling).</summary>
+    public bool InMeshList;
 
     /// <summary>The body the shapes are on: a Rigidbody's, or <see cref="OwnBody"/> when static.</summary>
     public BodyState? Body;
     /// <summary>This collider's own static body while it has no Rigidbody.</summary>
     public BodyState? OwnBody;
+    /// <summary>An own body made ahead of the collider's first activation (see PhysicsSystem.Prepare), taken when it joins.</summary>
+    public BodyState? Parked;
+    /// <summary>Made ready by PhysicsSystem.Prepare: when it leaves, its own body waits for its return instead of going.</summary>
+    public bool Prepared;
 
     public int SeenVersion = int.MinValue;
     public Vector3 RelPosition;
@@ -85,6 +91,24 @@ internal sealed class MeshShapes
     public int[] Stamp = Array.Empty<int>();
     public int StampValue;
     public bool FlipNormal;
+
+    /// <summary>Only the triangles near a body that can touch the mesh are on its body (a mesh that code moves or rewrites).</summary>
+    public bool Culled;
+    /// <summary>How many of <see cref="Shapes"/> are on the body now.</summary>
+    public int AttachedCount;
+    /// <summary>The source mesh changed and Jitter's copy has not followed yet (a culled mesh waits until something is near).</summary>
+    public bool VerticesPending;
+    /// <summary>The mesh's local space to its body's frame, as of the last change.</summary>
+    public Matrix4x4 ToBody = Matrix4x4.Identity;
+    /// <summary>Scratch: the bounds of the bodies near the mesh, in the body's frame.</summary>
+    public JBoundingBox[] NearBoxes = new JBoundingBox[8];
+    /// <summary>Scratch: the same in the mesh's own space, grown by the margin to join and the margin to stay.</summary>
+    public JBoundingBox[] NearAdd = new JBoundingBox[8], NearKeep = new JBoundingBox[8];
+    /// <summary>Scratch: per Jitter triangle, whether it takes part in this step.</summary>
+    public bool[] Want = Array.Empty<bool>();
+    /// <summary>Grows each time the source mesh is taken in anew; a triangle whose stamp is older has old corners in Jitter's copy.</summary>
+    public int SourceStamp;
+    public int[] TriangleStamp = Array.Empty<int>();
 }
 
 /// <summary>
@@ -114,6 +138,8 @@ internal sealed class BodyState
     public bool PropsDirty = true;
     /// <summary>A static collider's body that has moved or changed once: it becomes kinematic so that its proxies are tracked every step.</summary>
     public bool Promoted;
+    /// <summary>In the physics system's list of bodies that wait out of play (see PhysicsSystem.Prepare), which the scene's unload clears.</summary>
+    public bool ListedAsWaiting;
 
     // The transform as the physics last saw or wrote it.
     public int SeenVersion = int.MinValue;

@@ -14,8 +14,9 @@ public sealed partial class PhysicsSystem
     {
         var b = rb._phys;
         if (b?.Jitter != null) return b;
-        b = rb._phys = new BodyState(rb, rb.Transform, _nextBodySerial++);
-        CreateJitterBody(b, rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
+        var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (TakeParked(ref rb._parked) is { } ready) { b = rb._phys = ready; PlaceJitterBody(b, type); }
+        else { b = rb._phys = new BodyState(rb, rb.Transform, _nextBodySerial++); CreateJitterBody(b, type); }
         ApplyProperties(b);
         rb.TakePendingVelocity(out var v, out var w);
         if (!rb.IsKinematic) { b.Jitter!.Velocity = v.ToJ(); b.Jitter.AngularVelocity = w.ToJ(); }
@@ -24,6 +25,7 @@ public sealed partial class PhysicsSystem
 
     private BodyState CreateOwnBody(ColliderState s)
     {
+        if (TakeParked(ref s.Parked) is { } ready) { PlaceJitterBody(ready, MotionType.Static); return ready; }
         var b = new BodyState(null, s.Collider.Transform, _nextBodySerial++);
         CreateJitterBody(b, MotionType.Static);
         return b;
@@ -31,15 +33,22 @@ public sealed partial class PhysicsSystem
 
     private void CreateJitterBody(BodyState b, MotionType type)
     {
+        b.Jitter = _jitter.CreateRigidBody();
+        JitterCapacity.Reserve(b.Jitter);
+        PlaceJitterBody(b, type);
+    }
+
+    /// <summary>Sets up a body's Jitter body (new, or made ahead by <see cref="Prepare"/>) where its transform stands, and lists it.</summary>
+    private void PlaceJitterBody(BodyState b, MotionType type)
+    {
         var t = b.Transform;
-        var j = _jitter.CreateRigidBody();
+        var j = b.Jitter!;
         j.Friction = Friction;
         j.Restitution = 0f;
         j.Damping = (0f, 0f);
         j.Position = t.Position.ToJ();
         j.Orientation = t.Rotation.ToJ();
         j.MotionType = type;
-        b.Jitter = j;
         Snapshot(b);
         b.TargetPosition = b.SamplePosition = t.Position;
         b.TargetRotation = b.SampleRotation = t.Rotation;
@@ -199,7 +208,7 @@ public sealed partial class PhysicsSystem
         if (j != null)
         {
             if (s.Primitive?.RigidBody == j) j.RemoveShape(s.Primitive, MassInertiaUpdateMode.Preserve);
-            if (s.Mesh is { Shapes.Length: > 0 } m && m.Shapes[0].RigidBody == j) j.RemoveShapes(m.Shapes, MassInertiaUpdateMode.Preserve);
+            if (s.Mesh is { } m) DetachAllTriangles(m, j);
         }
         b.Colliders.Remove(s);
         b.MassDirty = true;
@@ -263,7 +272,7 @@ public sealed partial class PhysicsSystem
         var j = s.Body?.Jitter;
         if (j is null) return;
         if (s.Primitive?.RigidBody == j) j.RemoveShape(s.Primitive, MassInertiaUpdateMode.Preserve);
-        if (s.Mesh is { Shapes.Length: > 0 } m && m.Shapes[0].RigidBody == j) j.RemoveShapes(m.Shapes, MassInertiaUpdateMode.Preserve);
+        if (s.Mesh is { } m) DetachAllTriangles(m, j);
     }
 
     /// <summary>Where the collider's centre sits in its body's frame, how it is turned there, and its world scale.</summary>
@@ -308,16 +317,44 @@ public sealed partial class PhysicsSystem
         }
         bool sameTopology = md != null && ReferenceEquals(md.Source, mesh) && ReferenceEquals(md.SourceTriangles, mesh.Triangles)
             && md.SourceVertexCount == mesh.VertexCount && md.TopologyVersion == mesh.TopologyVersion;
-        if (sameTopology && md!.Shapes.Length > 0 && md.SourceCorner.Length > 0 && UpdateMeshInPlace(md, mesh, toBody))
+        if (sameTopology && md!.Shapes.Length > 0 && md.SourceCorner.Length > 0)
         {
-            if (md.Shapes[0].RigidBody != j) j.AddShapes(md.Shapes, MassInertiaUpdateMode.Preserve);
-            else if (!rebuild) ShapeChangedInPlace(body);
-            return;
+            md.ToBody = toBody;
+            if (!rebuild && !md.Culled && MeshCulling)
+            {
+                // Rewritten in place: the body becomes kinematic, and from now on only the triangles near a body take part.
+                Promote(body);
+                DetachAllTriangles(md, j);
+                md.Culled = true;
+            }
+            if (md.Culled)
+            {
+                // The cull pass copies the vertices once something is near enough to need them.
+                md.VerticesPending = true;
+                TrackMesh(s);
+                return;
+            }
+            if (UpdateMeshInPlace(md, mesh, toBody))
+            {
+                if (md.AttachedCount == 0) AttachAllTriangles(md, j);
+                else if (!rebuild) ShapeChangedInPlace(body);
+                return;
+            }
         }
         if (md != null) RemoveShapesFromBody(s);
         s.Mesh = md = BuildMesh(s, mesh, toBody);
-        if (md.Shapes.Length > 0) j.AddShapes(md.Shapes, MassInertiaUpdateMode.Preserve);
+        md.ToBody = toBody;
+        TrackMesh(s);
         if (!rebuild) Promote(body);
+        if (ShouldCull(body, md)) md.Culled = true; // the cull pass attaches what is near
+        else AttachAllTriangles(md, j);
+    }
+
+    private static void AttachAllTriangles(MeshShapes md, Jitter2.Dynamics.RigidBody j)
+    {
+        if (md.Shapes.Length == 0) return;
+        j.AddShapes(md.Shapes, MassInertiaUpdateMode.Preserve);
+        md.AttachedCount = md.Shapes.Length;
     }
 
     /// <summary>
@@ -368,6 +405,8 @@ public sealed partial class PhysicsSystem
         md.Shapes = new MeshTriangleShape[jt.Length];
         for (int i = 0; i < jt.Length; i++) md.Shapes[i] = new MeshTriangleShape(s, jm, i);
         md.Stamp = new int[jv.Length];
+        md.Want = new bool[jt.Length];
+        md.TriangleStamp = new int[jt.Length]; // all as fresh as the build
 
         // Jitter merges corners at the same place and may drop triangles it finds degenerate, but keeps
         // the order; walk both lists to map every Jitter corner back to a source vertex.
@@ -423,13 +462,18 @@ public sealed partial class PhysicsSystem
             if (!WriteCorner(jv, stamps, stamp, tri.IndexC, Vector3.Transform(verts[map[3 * t + 2]], toBody))) return false;
         }
         for (int t = 0; t < jt.Length; t++)
-        {
-            ref var tri = ref jt[t];
-            var n = JVector.Cross(jv[tri.IndexB] - jv[tri.IndexA], jv[tri.IndexC] - jv[tri.IndexA]);
-            float len2 = n.LengthSquared();
-            if (len2 < 1e-12f) return false;
-            tri.Normal = n * ((md.FlipNormal ? -1f : 1f) / MathF.Sqrt(len2));
-        }
+            if (!SetNormal(ref jt[t], jv, md.FlipNormal)) return false;
+        Array.Fill(md.TriangleStamp, md.SourceStamp);
+        return true;
+    }
+
+    /// <summary>The triangle's normal from its corners; false for a triangle that has lost its area.</summary>
+    private static bool SetNormal(ref TriangleMesh.Triangle tri, Span<JVector> jv, bool flip)
+    {
+        var n = JVector.Cross(jv[tri.IndexB] - jv[tri.IndexA], jv[tri.IndexC] - jv[tri.IndexA]);
+        float len2 = n.LengthSquared();
+        if (len2 < 1e-12f) return false;
+        tri.Normal = n * ((flip ? -1f : 1f) / MathF.Sqrt(len2));
         return true;
     }
 

@@ -53,6 +53,8 @@ public sealed partial class PhysicsSystem
         bool swap = a.Id > b.Id;
         var first = swap ? b : a;
         var pair = Touch(first, swap ? a : b, trigger: false);
+        var shapeA = swap ? sb : sa;
+        var shapeB = swap ? sa : sb;
         if (pair.TouchStep != _stepIndex)
         {
             pair.TouchStep = _stepIndex;
@@ -62,17 +64,25 @@ public sealed partial class PhysicsSystem
             pair.RelativeVelocity = swap ? va - vb : vb - va; // second relative to first
             pair.RigidA = pair.A.Rigidbody;
             pair.RigidB = pair.B.Rigidbody;
-            pair.ShapeA = swap ? sb : sa;
-            pair.ShapeB = swap ? sa : sb;
+            pair.ShapeA = shapeA;
+            pair.ShapeB = shapeB;
+            pair.ShapePenetration = penetration;
         }
-        if (pair.PointCount < ContactPair.MaxPoints)
+        else if (penetration > pair.ShapePenetration || (penetration == pair.ShapePenetration && ShapeOrder(shapeA, shapeB, pair.ShapeA!, pair.ShapeB!) < 0))
         {
-            int k = pair.PointCount++;
-            var n = normal.ToV(); // Jitter's normal points from shape a to shape b
-            pair.Points[k] = (pointA.ToV() + pointB.ToV()) * 0.5f;
-            pair.Normals[k] = swap ? -n : n;
-            pair.Separations[k] = -penetration;
+            // Of a mesh, the triangle touched deepest stands for the pair, whatever order Jitter met them in.
+            pair.ShapeA = shapeA;
+            pair.ShapeB = shapeB;
+            pair.ShapePenetration = penetration;
         }
+        var n = normal.ToV(); // Jitter's normal points from shape a to shape b
+        pair.AddPoint((pointA.ToV() + pointB.ToV()) * 0.5f, swap ? -n : n, -penetration);
+    }
+
+    private static int ShapeOrder(RigidBodyShape a1, RigidBodyShape b1, RigidBodyShape a2, RigidBodyShape b2)
+    {
+        int c = a1.ShapeId.CompareTo(a2.ShapeId);
+        return c != 0 ? c : b1.ShapeId.CompareTo(b2.ShapeId);
     }
 
     /// <summary>
@@ -309,6 +319,8 @@ internal sealed class ContactPair
     // The shapes that touched last (for a mesh, one of its triangles).
     public RigidBodyShape? ShapeA, ShapeB;
     public int PointCount;
+    /// <summary>Penetration of the shape pair that stands for the pair this step (the deepest).</summary>
+    public float ShapePenetration;
     public readonly Vector3[] Points = new Vector3[MaxPoints];
     /// <summary>From A towards B.</summary>
     public readonly Vector3[] Normals = new Vector3[MaxPoints];
@@ -318,7 +330,16 @@ internal sealed class ContactPair
 
     // One description per side, reused every step; point arrays cached by length so a stay allocates nothing.
     private readonly Collision _forA = new(), _forB = new();
-    private readonly ContactPoint[][] _pointsA = new ContactPoint[MaxPoints + 1][], _pointsB = new ContactPoint[MaxPoints + 1][];
+    // Made with the pair, not at its first description: a pair from the pool then never allocates.
+    private readonly ContactPoint[][] _pointsA = PointArrays(), _pointsB = PointArrays();
+
+    private static ContactPoint[][] PointArrays()
+    {
+        var arrays = new ContactPoint[MaxPoints + 1][];
+        arrays[0] = Array.Empty<ContactPoint>();
+        for (int n = 1; n <= MaxPoints; n++) arrays[n] = new ContactPoint[n];
+        return arrays;
+    }
 
     /// <summary>The contact as side A (or B) sees it: the other collider, its body, points with normals towards this side.</summary>
     public Collision Describe(bool sideA, bool ended)
@@ -330,10 +351,40 @@ internal sealed class ContactPair
         int n = ended ? 0 : PointCount;
         if (n == 0) { c.Contacts = Array.Empty<ContactPoint>(); return c; }
         var cache = sideA ? _pointsA : _pointsB;
-        var arr = cache[n] ??= new ContactPoint[n];
+        var arr = cache[n];
         for (int i = 0; i < n; i++) arr[i] = new ContactPoint(Points[i], sideA ? -Normals[i] : Normals[i], Separations[i]);
         c.Contacts = arr;
         return c;
+    }
+
+    /// <summary>
+    /// Keeps the <see cref="MaxPoints"/> deepest points, deepest first (ties by place), so that the
+    /// points do not depend on the order in which the shapes were met.
+    /// </summary>
+    public void AddPoint(Vector3 point, Vector3 normal, float separation)
+    {
+        int k = PointCount;
+        while (k > 0 && Before(point, separation, Points[k - 1], Separations[k - 1])) k--;
+        if (k >= MaxPoints) return;
+        int last = Math.Min(PointCount, MaxPoints - 1);
+        for (int i = last; i > k; i--)
+        {
+            Points[i] = Points[i - 1];
+            Normals[i] = Normals[i - 1];
+            Separations[i] = Separations[i - 1];
+        }
+        Points[k] = point;
+        Normals[k] = normal;
+        Separations[k] = separation;
+        if (PointCount < MaxPoints) PointCount++;
+    }
+
+    private static bool Before(Vector3 p, float separation, Vector3 q, float other)
+    {
+        if (separation != other) return separation < other;
+        if (p.X != q.X) return p.X < q.X;
+        if (p.Y != q.Y) return p.Y < q.Y;
+        return p.Z < q.Z;
     }
 
     public ContactPair Reset()

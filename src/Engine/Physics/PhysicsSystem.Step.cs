@@ -38,6 +38,10 @@ public sealed partial class PhysicsSystem
             ApplyForces(dt);
             if (AllocationTrace.Enabled) { AllocationTrace.Note(_world, a0, "physics: poses and forces"); a0 = AllocationTrace.Now(); }
             if (FrameProfile.Enabled) { FrameProfile.Add(p0, "physics: poses and forces"); p0 = System.Diagnostics.Stopwatch.GetTimestamp(); }
+            CullMeshes(dt);
+            CompactPairTable();
+            if (AllocationTrace.Enabled) { AllocationTrace.Note(_world, a0, "physics: mesh culling"); a0 = AllocationTrace.Now(); }
+            if (FrameProfile.Enabled) { FrameProfile.Add(p0, "physics: mesh culling"); p0 = System.Diagnostics.Stopwatch.GetTimestamp(); }
             _jitter.Step(dt, false);
             if (FrameProfile.Enabled)
             {
@@ -49,7 +53,8 @@ public sealed partial class PhysicsSystem
                 FrameProfile.Count("physics: Jitter contacts", _jitter.RawData.ActiveContacts.Length);
                 FrameProfile.Count("physics: Jitter proxies", _jitter.DynamicTree.Proxies.Count);
                 FrameProfile.Count("physics: Jitter updated proxies", _jitter.DynamicTree.UpdatedProxyCount);
-                FrameProfile.Count("physics: Jitter potential pairs", _jitter.DynamicTree.HashSetInfo.Item2);
+                FrameProfile.Count("physics: Jitter potential pairs", _jitter.DynamicTree.HashSetInfo.Count);
+                FrameProfile.Count("physics: Jitter pair slots scanned", _jitter.DynamicTree.HashSetInfo.TotalSize);
                 if (_stepIndex % 500 == 0) ProfilePairs();
                 p0 = System.Diagnostics.Stopwatch.GetTimestamp();
             }

@@ -67,6 +67,7 @@ public sealed partial class PhysicsSystem : IDisposable
         _filters = new ContactFilters(this, _jitter.NarrowPhaseFilter);
         _jitter.NarrowPhaseFilter = _filters;
         _jitter.BroadPhaseFilter = _filters;
+        RoomForPairs(_jitter);
         for (int i = 0; i < 32; i++) _layerMasks[i] = uint.MaxValue;
     }
 
@@ -140,7 +141,11 @@ public sealed partial class PhysicsSystem : IDisposable
         if (!_disposed) DetachShapes(s);
         SwapRemove(_colliders, s.ListIndex);
         s.ListIndex = -1;
-        if (s.OwnBody != null && !_disposed) DestroyBody(s.OwnBody);
+        if (s.OwnBody != null && !_disposed)
+        {
+            // A collider made ready ahead keeps its body for its return (see Prepare); others lose it.
+            if (s.Prepared) Park(s); else DestroyBody(s.OwnBody);
+        }
         s.OwnBody = null;
     }
 
@@ -167,7 +172,10 @@ public sealed partial class PhysicsSystem : IDisposable
                 if (!_disposed) DetachShapes(s);
                 s.NeedsAttach = true;
             }
-            if (!_disposed) DestroyBody(b);
+            if (!_disposed)
+            {
+                if (rb._prepared) Park(rb); else DestroyBody(b);
+            }
             rb._phys = null;
         }
         rb.ClearForces();
@@ -182,7 +190,11 @@ public sealed partial class PhysicsSystem : IDisposable
     }
 
     /// <summary>Called by the world after a scene's objects were destroyed: forgets ends that nobody is left to hear.</summary>
-    internal void SceneUnloaded() => DropDeadEndedPairs();
+    internal void SceneUnloaded()
+    {
+        DropDeadEndedPairs();
+        DropUnusedParked();
+    }
 
     /// <summary>Releases the Jitter world and its unmanaged memory. Called by the world at exit.</summary>
     public void Dispose()
@@ -194,6 +206,8 @@ public sealed partial class PhysicsSystem : IDisposable
         _writeOrder.Clear();
         _colliders.Clear();
         _rigidbodies.Clear();
+        _meshColliders.Clear();
+        _candidates.Clear();
         ClearPairs();
     }
 }

@@ -6,6 +6,10 @@ namespace Seahop.Engine;
 public sealed partial class Rigidbody
 {
     internal BodyState? _phys;
+    // A body made ahead of the object's first activation (PhysicsSystem.Prepare), taken when it joins.
+    internal BodyState? _parked;
+    // Made ready by PhysicsSystem.Prepare: when it leaves play its body waits for its return instead of going.
+    internal bool _prepared;
     internal bool _registered;
 
     // Velocity set before the body exists in the physics world; applied when it is created.
@@ -137,6 +141,8 @@ public sealed partial class Rigidbody
     protected internal override void OnCloned(Component original)
     {
         _phys = null;
+        _parked = null;
+        _prepared = false;
         _registered = false;
         _pendingVelocity = _pendingAngularVelocity = _kinematicVelocity = _kinematicAngularVelocity = Vector3.Zero;
         ClearForces();

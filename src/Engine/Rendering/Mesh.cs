@@ -21,7 +21,18 @@ public sealed class Mesh
     /// <summary>Vertex positions in local space. Setting copies nothing: the array is kept as given.</summary>
     public Vector3[] Vertices { get => _vertices; set { _vertices = value ?? Array.Empty<Vector3>(); Version++; TopologyOrVertices(); } }
     /// <summary>One normal per vertex (may be empty until computed).</summary>
-    public Vector3[] Normals { get => _normals; set { _normals = value ?? Array.Empty<Vector3>(); Version++; } }
+    public Vector3[] Normals
+    {
+        get
+        {
+            if (_normalsPending) ComputeNormals();
+            return _normals;
+        }
+        set { _normals = value ?? Array.Empty<Vector3>(); _normalsPending = false; Version++; }
+    }
+    // Asked for and not yet worked out: the drawing makes its own face normals, so a mesh rewritten
+    // every frame (the sea) has them worked out only when something reads them.
+    private bool _normalsPending;
     /// <summary>Texture coordinates of channel 0 (may be empty).</summary>
     public Vector2[] Uv { get => _uv; set { _uv = value ?? Array.Empty<Vector2>(); Version++; UvVersion++; } }
     /// <summary>Per-vertex colours (may be empty: the material colour is used).</summary>
@@ -76,8 +87,16 @@ public sealed class Mesh
     /// Recomputes normals as the area-weighted average of the faces around each vertex. A mesh whose
     /// triangles have vertices of their own comes out flat-shaded. Reuses the normal array when it fits.
     /// </summary>
+    /// <remarks>The work is done when <see cref="Normals"/> is next read, from the vertices as they are then.</remarks>
     public void RecalculateNormals()
     {
+        _normalsPending = true;
+        Version++;
+    }
+
+    private void ComputeNormals()
+    {
+        _normalsPending = false;
         if (_normals.Length != _vertices.Length) _normals = new Vector3[_vertices.Length];
         else Array.Clear(_normals);
         var t = _triangles;
@@ -92,7 +111,6 @@ public sealed class Mesh
             float len = _normals[i].Length();
             _normals[i] = len > 1e-12f ? _normals[i] / len : Vector3.UnitY;
         }
-        Version++;
     }
 }
 

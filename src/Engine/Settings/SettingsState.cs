@@ -117,7 +117,8 @@ internal sealed class SettingsState
 
     public int DirtyCount => dirty.Count;
 
-    public IReadOnlyCollection<string> DirtyKeys => dirty;
+    // The set itself, so a flush walks it with the struct enumerator (no boxed one per frame).
+    public HashSet<string> DirtyKeys => dirty;
 
     /// <summary>Seeds a value that is already on disk (at open time).</summary>
     public void LoadCommitted(string key, SettingValue value)

@@ -47,8 +47,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     private readonly Action<string, bool> log;
     private readonly TimeSpan busyTimeout;
     private SqliteConnection? connection;
-    private SqliteCommand? upsertCommand;
-    private SqliteCommand? deleteCommand;
+    private SqliteWrites? writes;
     private int failedCommitsInRow;
 
     /// <summary>
@@ -99,13 +98,13 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         {
             try
             {
-                CommitDirtyKeys(connection);
+                CommitDirtyKeys();
             }
             // A rule of the table that refuses our own rows (SQLITE_CONSTRAINT) makes the file as
             // unusable as damage does; nothing is lost by setting it aside, since every value is here.
             catch (SqliteException e) when ((IsDamageCode(e.SqliteErrorCode) || (e.SqliteErrorCode & 0xFF) == SqliteConstraint) && ReplaceDamagedFile(e.Message))
             {
-                CommitDirtyKeys(connection!);
+                CommitDirtyKeys();
             }
         }
         catch (Exception e)
@@ -167,57 +166,42 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     {
         try
         {
-            upsertCommand?.Dispose();
-            deleteCommand?.Dispose();
+            writes?.Dispose();
             connection?.Dispose();
         }
         catch (Exception e)
         {
             log($"settings: closing {FilePath} failed: {e.Message}", true);
         }
-        upsertCommand = null;
-        deleteCommand = null;
+        writes = null;
         connection = null;
     }
 
-    private void CommitDirtyKeys(SqliteConnection db)
+    private void CommitDirtyKeys()
     {
-        // IMMEDIATE takes the write lock up front, so waiting for another process goes
-        // through the busy timeout instead of failing later on a stale read snapshot.
-        using var transaction = db.BeginTransaction(deferred: false);
-        upsertCommand!.Transaction = transaction;
-        deleteCommand!.Transaction = transaction;
-        foreach (var key in State.DirtyKeys)
+        var w = writes ?? throw new InvalidOperationException("the settings statements are not prepared");
+        try
         {
-            if (State.TryGet(key, out var value))
+            w.Begin();
+            foreach (var key in State.DirtyKeys)
             {
-                upsertCommand.Parameters["$key"].Value = key;
-                upsertCommand.Parameters["$kind"].Value = value.IsText ? "text" : "int";
-                upsertCommand.Parameters["$value"].Value = value.IsText ? value.Text : value.Int;
-                upsertCommand.ExecuteNonQuery();
+                if (State.TryGet(key, out var value)) w.Upsert(key, value);
+                else w.Delete(key);
             }
-            else
-            {
-                deleteCommand.Parameters["$key"].Value = key;
-                deleteCommand.ExecuteNonQuery();
-            }
+            w.Commit();
         }
-        transaction.Commit();
+        catch
+        {
+            // Nothing of a failed flush stays half-written: the keys stay dirty for the next one.
+            w.RollbackIfOpen();
+            throw;
+        }
     }
 
     private void PrepareCommands(SqliteConnection db)
     {
-        upsertCommand = db.CreateCommand();
-        upsertCommand.CommandText =
-            "INSERT INTO settings(key, kind, value) VALUES ($key, $kind, $value) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        upsertCommand.Parameters.Add(new SqliteParameter("$key", SqliteType.Text));
-        upsertCommand.Parameters.Add(new SqliteParameter("$kind", SqliteType.Text));
-        upsertCommand.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-
-        deleteCommand = db.CreateCommand();
-        deleteCommand.CommandText = "DELETE FROM settings WHERE key = $key";
-        deleteCommand.Parameters.Add(new SqliteParameter("$key", SqliteType.Text));
+        writes?.Dispose();
+        writes = new SqliteWrites(db);
     }
 
     /// <summary>Opens the file; a damaged one is salvaged and moved aside, an unusable one left alone.</summary>

@@ -182,6 +182,11 @@ public sealed class LevelBot
     }
 
     /// <summary>The earliest start (frames from now) and its hold whose landing falls on the deck of "new".</summary>
+    /// <remarks>
+    /// Compiled optimised at its first call: its loops run hot in one call, and the runtime would
+    /// otherwise swap in an optimised copy in the middle of that call, allocating as it does.
+    /// </remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private bool Plan(float dt, out int bestDelay, out float bestHold)
     {
         bestDelay = 0; bestHold = 0f;

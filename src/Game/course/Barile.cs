@@ -52,9 +52,16 @@ public sealed class Barile : Behaviour
     /// <summary>The barrels this component made, in order (the hazard pacing tidies them up far behind the character).</summary>
     internal readonly List<GameObject> Spawned = new();
 
-    protected internal override void Awake()
+    protected internal override void Awake() => Drop();
+
+    /// <summary>
+    /// What the batch does when it is made: picks the template of the batch and spawns by
+    /// <see cref="BarileTipo"/> (reset to <see cref="BarileType.FallingBarile"/>). The endless run keeps
+    /// one batch and calls this for every drop, so that a drop makes no new object or list.
+    /// </summary>
+    internal void Drop()
     {
-        BariliGameObjs = Resources.LoadAll(Folder);
+        if (BariliGameObjs.Length == 0) BariliGameObjs = Resources.LoadAll(Folder);
         BarileTipo = BarileType.FallingBarile;
         BarileRandom = BariliGameObjs.Length > 0 ? BariliGameObjs[Rng.Range(0, BariliGameObjs.Length)] : null;
         if (BarileRandom == null)
@@ -63,6 +70,25 @@ public sealed class Barile : Behaviour
             return;
         }
         SpawnByPattern();
+    }
+
+    /// <summary>A barrel of <paramref name="template"/>: from the scene's hazard pool when there is one, else made anew.</summary>
+    internal static GameObject MakeBarrel(GameObject template, Vector3 position, Quaternion rotation)
+    {
+        var pool = HazardPool.Current;
+        return pool != null ? pool.Take(template, position, rotation) : Instantiate(template, position, rotation);
+    }
+
+    /// <summary>Falling barrels float once they meet the sea; a ring's (held at sea height already) does not need to.</summary>
+    internal static void SetFloats(GameObject barrel, bool floats)
+    {
+        var handler = barrel.GetComponent<BarileHandler>();
+        if (handler == null)
+        {
+            if (floats) barrel.AddComponent<BarileHandler>();
+            return;
+        }
+        handler.Enabled = floats;
     }
 
     /// <summary>Spawns for the object named "new" by <see cref="BarileTipo"/>; without "new" nothing is made.</summary>
@@ -95,8 +121,8 @@ public sealed class Barile : Behaviour
             int d = Rng.Range(MinOffset, MaxOffset + 1);
             var position = new Vector3(c.X + d, height, c.Z + d);
             var rotation = baseRotation * MathUtil.FromEuler(-90f, 0f, Rng.Range(0, 180));
-            var barrel = Instantiate(BarileRandom, position, rotation);
-            barrel.AddComponent<BarileHandler>();
+            var barrel = MakeBarrel(BarileRandom, position, rotation);
+            SetFloats(barrel, true);
             Spawned.Add(barrel);
         }
     }
@@ -115,7 +141,8 @@ public sealed class Barile : Behaviour
             float theta = RingAngles[k] * MathUtil.Deg2Rad;
             var rotation = Transform.Rotation * MathUtil.FromEuler(-90f, 0f, Rng.Range(0, 180));
             var position = new Vector3(c.X + radius * MathF.Sin(theta), height, c.Z + radius * MathF.Cos(theta));
-            var barrel = Instantiate(BarileRandom, position, rotation);
+            var barrel = MakeBarrel(BarileRandom, position, rotation);
+            SetFloats(barrel, false);
             Spawned.Add(barrel);
             var body = barrel.GetComponent<Rigidbody>();
             if (body == null) continue;

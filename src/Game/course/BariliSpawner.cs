@@ -61,7 +61,8 @@ public sealed class BariliSpawner : Behaviour
             var position = new Vector3(c.X + radius * MathF.Sin(theta), height, c.Z + radius * MathF.Cos(theta));
             var template = Barili[Rng.Range(0, Barili.Length)];
             if (template == null) continue;
-            var barrel = Instantiate(template, position, rotation);
+            var barrel = Barile.MakeBarrel(template, position, rotation);
+            Barile.SetFloats(barrel, false);
             Spawned.Add(barrel);
             var body = barrel.GetComponent<Rigidbody>();
             if (body == null) continue;

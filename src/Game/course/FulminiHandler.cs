@@ -38,7 +38,14 @@ public sealed class FulminiHandler : Behaviour
     private bool _struck, _reloading;
     private float _sinceStrike;
 
-    protected internal override void OnEnable() => LiveCount++;
+    protected internal override void OnEnable()
+    {
+        LiveCount++;
+        // A bolt from the hazard pool falls again as a fresh one.
+        _struck = _reloading = false;
+        _sinceStrike = 0f;
+        if (flash != null) flash.Intensity = glowIntensity;
+    }
 
     protected internal override void OnDisable() => LiveCount = Math.Max(0, LiveCount - 1);
 
@@ -52,7 +59,7 @@ public sealed class FulminiHandler : Behaviour
     {
         if (!_struck)
         {
-            if (Transform.Position.Y < lostBelow) Destroy(GameObject);
+            if (Transform.Position.Y < lostBelow) Gone();
             return;
         }
         _sinceStrike += Time.DeltaTime;
@@ -60,7 +67,14 @@ public sealed class FulminiHandler : Behaviour
         // The discharge crackles: the light flickers as it dies away.
         float flicker = 0.55f + 0.45f * MathF.Sin(_sinceStrike * 47f) * MathF.Sin(_sinceStrike * 19f);
         if (flash != null) flash.Intensity = flashIntensity * fade * flicker;
-        if (_sinceStrike >= lingerSeconds) Destroy(GameObject);
+        if (_sinceStrike >= lingerSeconds) Gone();
+    }
+
+    // Back to the scene's hazard pool, or destroyed without one.
+    private void Gone()
+    {
+        var pool = HazardPool.Current;
+        if (pool != null) pool.Return(GameObject); else Destroy(GameObject);
     }
 
     protected internal override void OnCollisionEnter(Collision collision)

@@ -25,6 +25,9 @@ public sealed class FulminiSpawner : Behaviour
     {
         var target = GameObject.Find("new");
         if (target == null || FulminePrefab == null) return;
-        Instantiate(FulminePrefab, target.Transform.Position + DropOffset, Quaternion.Identity);
+        var at = target.Transform.Position + DropOffset;
+        var pool = HazardPool.Current;
+        if (pool != null) pool.Take(FulminePrefab, at, Quaternion.Identity);
+        else Instantiate(FulminePrefab, at, Quaternion.Identity);
     }
 }

@@ -90,10 +90,15 @@ public sealed class FunghettiCounter : Behaviour
         return body != null && body.GameObject.Name == "Player";
     }
 
+    // Looked at on the main thread only, and emptied again at once.
+    private static readonly List<BoxCollider> Boxes = new(4);
+
     private BoxCollider? SolidBox()
     {
-        var boxes = GameObject.GetComponents<BoxCollider>();
-        for (int i = 0; i < boxes.Count; i++) if (!boxes[i].IsTrigger) return boxes[i];
-        return null;
+        GameObject.GetComponents(Boxes);
+        BoxCollider? solid = null;
+        for (int i = 0; i < Boxes.Count && solid == null; i++) if (!Boxes[i].IsTrigger) solid = Boxes[i];
+        Boxes.Clear();
+        return solid;
     }
 }

@@ -102,11 +102,26 @@ public sealed class HazardDirector : Behaviour
             _rings.Spawned.Clear();
             return;
         }
-        // A Barile does its work when it is made; its holder is removed again at the end of the frame.
-        var holder = new GameObject("Barili");
-        var batch = holder.AddComponent<Barile>();
-        _barrels.AddRange(batch.Spawned);
-        Destroy(holder);
+        // One batch serves every drop of the run: made switched off (a Barile drops when it wakes), it
+        // drops when asked.
+        if (_batch == null)
+        {
+            var holder = new GameObject("Barili");
+            holder.SetActive(false);
+            _batch = holder.AddComponent<Barile>();
+        }
+        _batch.Drop();
+        _barrels.AddRange(_batch.Spawned);
+        _batch.Spawned.Clear();
+    }
+
+    private Barile? _batch;
+
+    // Barrels go back to the scene's pool (or are destroyed without one).
+    private static void Remove(GameObject barrel)
+    {
+        var pool = HazardPool.Current;
+        if (pool != null) pool.Return(barrel); else Destroy(barrel);
     }
 
     /// <summary>Looks at one tracked barrel per frame and removes it once it lies far behind the character.</summary>
@@ -122,7 +137,7 @@ public sealed class HazardDirector : Behaviour
         }
         if (barrel.Transform.Position.Z < _player.Transform.Position.Z - tidyBehind)
         {
-            Destroy(barrel);
+            Remove(barrel);
             _barrels.RemoveAt(_tidyCursor);
             return;
         }

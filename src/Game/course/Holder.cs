@@ -66,6 +66,9 @@ public sealed class Holder : Behaviour
         thereis = SeaLevel != null;
         velocity = Vector3.Zero;
         surface = GetComponent<Collider>();
+        // The character rides this deck and a dropped mushroom the platform's mesh: room for them made now, not at a landing.
+        Transform.ReserveChildren(4);
+        parent?.Find("mesh")?.ReserveChildren(4);
         pc = GameObject.Find("Spawn")?.GetComponent<PlatformCreator>();
         plusmessage = GameObject.Find("score_plus");
         scoreplus = plusmessage?.GetComponent<TextMesh>();
@@ -73,6 +76,7 @@ public sealed class Holder : Behaviour
         funghetti_spawner = GameObject.Find("FunghettiSpawner")?.GetComponent<SpawnerFunghetti>();
         bonus_effect = GameObject.Find("bonus_effect");
         bonusFade = bonus_effect?.GetComponent<bonus_effect_fade>();
+        MakePlusTexts();
     }
 
     protected internal override void Update()
@@ -180,7 +184,7 @@ public sealed class Holder : Behaviour
             int strike = ScoreTextScript.strike_counter;
             if (strike > PlayerPrefs.GetInt("BonusStrike")) PlayerPrefs.SetInt("BonusStrike", strike);
             if (strike > PlayerPrefs.GetInt("DailyBonusStrike")) PlayerPrefs.SetInt("DailyBonusStrike", strike);
-            if (bonusFade != null) StartCoroutine(bonusFade.fadeout());
+            if (bonusFade != null) RunCoroutine(bonusFade.fadeout());
         }
         else
         {
@@ -198,7 +202,7 @@ public sealed class Holder : Behaviour
                 scoreplus.Text = PlusText(ScoreTextScript.strike_counter, points);
                 scoreplus.CharacterSize = PlusSize(scoreplus.Text.Length);
             }
-            if (plusFade != null) StartCoroutine(plusFade.FadeImage(true));
+            if (plusFade != null) RunCoroutine(plusFade.FadeImage(true));
         }
     }
 
@@ -219,6 +223,12 @@ public sealed class Holder : Behaviour
 
     // "+1", "+2", "+4" … made once each: the landing text should not cost a string per landing.
     private static readonly string[] PlusTexts = new string[32];
+
+    // Made while the scene starts, so that even a strike reached for the first time costs no string.
+    private static void MakePlusTexts()
+    {
+        for (int k = 0; k < PlusTexts.Length; k++) PlusTexts[k] ??= "+" + ScoreMath.Format(ScoreMath.PointsForStrike(k));
+    }
 
     internal static string PlusText(int strike, int points)
     {

@@ -13,8 +13,9 @@ namespace Seahop.Game.course;
 /// phase (its distance to the origin, modulo the wave length) never changes while the origin and
 /// the wave length stay put. So the phase's sine and cosine are kept per point, each frame's height
 /// is one multiply-add per point (the sine of a sum), the corners copy their point's height, and
-/// each facet's normal is worked out once. A change of origin or wave length is noticed and the
-/// points are worked out again.
+/// the facet normals are worked out only if something reads them. A change of origin or wave length
+/// is noticed and the points are worked out again. The height under a point (asked for by every
+/// platform each frame, and by the bot far ahead) keeps the ring phases of each square's corners.
 /// </remarks>
 public sealed class WaterGenerator : Behaviour
 {
@@ -136,7 +137,9 @@ public sealed class WaterGenerator : Behaviour
             for (int p = 0; p < pointHeight.Length; p++) pointHeight[p] = pointSin[p] * c + pointCos[p] * s;
             for (int i = 0; i < vertices.Length; i++) vertices[i].Y = pointHeight[cornerPoint[i]];
             mesh.Vertices = vertices;
-            FacetNormals();
+            // Each corner takes its facet's normal; worked out only if something reads them (the
+            // drawing makes its own face normals).
+            mesh.RecalculateNormals();
         }
         mesh.MarkDynamic();
         if (meshFilter != null) meshFilter.Mesh = mesh;
@@ -156,24 +159,6 @@ public sealed class WaterGenerator : Behaviour
         }
         phasesLength = waveLength;
         phasesOrigin = waveOriginPosition;
-    }
-
-    /// <summary>
-    /// The normals of a mesh whose triangles have corners of their own: each corner gets its facet's
-    /// normal, worked out once per triangle (what the general recomputation gives such a mesh).
-    /// </summary>
-    private void FacetNormals()
-    {
-        var n = mesh!.Normals;
-        if (n.Length != vertices.Length) { mesh.RecalculateNormals(); return; }
-        for (int i = 0; i + 2 < vertices.Length; i += 3)
-        {
-            var f = Vector3.Cross(vertices[i + 1] - vertices[i], vertices[i + 2] - vertices[i]);
-            float len = f.Length();
-            f = len > 1e-12f ? f / len : Vector3.UnitY;
-            n[i] = f; n[i + 1] = f; n[i + 2] = f;
-        }
-        mesh.Normals = n;
     }
 
     /// <summary>The wave height at a point of the mesh's local x-z plane at time <paramref name="time"/> (seconds since start).</summary>
@@ -212,20 +197,47 @@ public sealed class WaterGenerator : Behaviour
         float fz = Math.Clamp((p.Z + size / 2f) / cell, 0f, g);
         int i = Math.Min(g - 1, (int)fx), j = Math.Min(g - 1, (int)fz);
         float u = fx - i, v = fz - j;
-        float x0 = -size / 2f + i * cell, z0 = -size / 2f + j * cell;
-        float h00 = WaveHeight(x0, z0, time), h11 = WaveHeight(x0 + cell, z0 + cell, time);
+        // The ring phases of the square's corners, as RingPhase gives them for x0, x0 + cell, z0, z0 + cell.
+        int k = 4 * (i * g + j);
+        var phases = SquarePhases(g, cell);
+        float wt = 2f * MathF.PI * waveFrequency * time;
+        float h00 = waveHeight * MathF.Sin(phases[k] + wt), h11 = waveHeight * MathF.Sin(phases[k + 1] + wt);
         float h;
         // Each square is split along its (i, j)–(i+1, j+1) diagonal.
         if (u >= v)
         {
-            float h10 = WaveHeight(x0 + cell, z0, time);
+            float h10 = waveHeight * MathF.Sin(phases[k + 2] + wt);
             h = h00 + u * (h10 - h00) + v * (h11 - h10);
         }
         else
         {
-            float h01 = WaveHeight(x0, z0 + cell, time);
+            float h01 = waveHeight * MathF.Sin(phases[k + 3] + wt);
             h = h00 + v * (h01 - h00) + u * (h11 - h01);
         }
         return Transform.TransformPoint(new Vector3(p.X, h, p.Z)).Y;
+    }
+
+    // Per square (i, j), the ring phases of its corners (x0, z0), (x0 + cell, z0 + cell), (x0 + cell, z0)
+    // and (x0, z0 + cell), and the settings they were worked out for.
+    private float[] squarePhases = Array.Empty<float>();
+    private (float size, int grid, float length, Vector3 origin) squarePhasesFor;
+
+    private float[] SquarePhases(int g, float cell)
+    {
+        var key = (size, g, waveLength, waveOriginPosition);
+        if (squarePhases.Length == 4 * g * g && squarePhasesFor == key) return squarePhases;
+        if (squarePhases.Length != 4 * g * g) squarePhases = new float[4 * g * g];
+        for (int i = 0; i < g; i++)
+            for (int j = 0; j < g; j++)
+            {
+                float x0 = -size / 2f + i * cell, z0 = -size / 2f + j * cell;
+                int k = 4 * (i * g + j);
+                squarePhases[k] = RingPhase(x0, z0);
+                squarePhases[k + 1] = RingPhase(x0 + cell, z0 + cell);
+                squarePhases[k + 2] = RingPhase(x0 + cell, z0);
+                squarePhases[k + 3] = RingPhase(x0, z0 + cell);
+            }
+        squarePhasesFor = key;
+        return squarePhases;
     }
 }

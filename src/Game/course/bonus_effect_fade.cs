@@ -43,23 +43,58 @@ public sealed class bonus_effect_fade : Behaviour
         if (Input.GetKeyDown(Key.Z)) StartCoroutine(fadeout());
     }
 
-    /// <summary>The effect as a routine spread over frames; the caller starts it on its own component.</summary>
+    /// <summary>
+    /// The effect as a routine spread over frames; the caller starts it on its own component. Runs are
+    /// kept and handed out again once they end, so a centre landing's effect makes no garbage.
+    /// </summary>
     public IEnumerator fadeout()
     {
-        if (sound != null && Music.EffectsAllowed(music)) sound.Play();
-        var player = GameObject.Find("Player");
-        if (player != null) Transform.Position = player.Transform.Position + Lift;
-        Transform.LocalScale = new Vector3(dimensione_iniziale, dimensione_iniziale, 0f);
-        float remaining = expiring_time;
-        while (remaining >= 0f)
+        long frame = Time.FrameCount;
+        for (int i = 0; i < runs.Count; i++)
+            if (runs[i].FreeAt(frame)) return runs[i].Begin();
+        var run = new EffectRun(this);
+        runs.Add(run);
+        return run.Begin();
+    }
+
+    private readonly List<EffectRun> runs = new(2);
+
+    /// <summary>One showing of the effect: the steps of <see cref="fadeout"/>, kept for the next centre landing.</summary>
+    private sealed class EffectRun(bonus_effect_fade owner) : ReusableRoutine
+    {
+        private bool started;
+        private float remaining;
+
+        public EffectRun Begin()
         {
-            SetOpacity(expiring_time > 0f ? remaining / expiring_time : 0f);
-            float grow = remaining / GrowthDivisor;
-            Transform.LocalScale += new Vector3(grow, grow, 0f);
-            yield return null;
-            remaining -= Time.DeltaTime;
+            started = false;
+            Take();
+            return this;
         }
-        SetOpacity(0f);
+
+        protected override bool Step()
+        {
+            var o = owner;
+            if (!started)
+            {
+                started = true;
+                if (o.sound != null && Music.EffectsAllowed(o.music)) o.sound.Play();
+                var player = GameObject.Find("Player");
+                if (player != null) o.Transform.Position = player.Transform.Position + Lift;
+                o.Transform.LocalScale = new Vector3(o.dimensione_iniziale, o.dimensione_iniziale, 0f);
+                remaining = o.expiring_time;
+            }
+            else remaining -= Time.DeltaTime;
+            if (remaining >= 0f)
+            {
+                o.SetOpacity(o.expiring_time > 0f ? remaining / o.expiring_time : 0f);
+                float grow = remaining / GrowthDivisor;
+                o.Transform.LocalScale += new Vector3(grow, grow, 0f);
+                return true;
+            }
+            o.SetOpacity(0f);
+            return false;
+        }
     }
 
     private void SetOpacity(float a)

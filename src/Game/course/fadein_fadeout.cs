@@ -31,33 +31,60 @@ public sealed class fadein_fadeout : Behaviour
     /// <summary>
     /// The fade routine: with <paramref name="fadeAway"/> the text fades out over about a second while
     /// rising <see cref="risePerFrame"/> per frame; without it, it fades in over about a second in place.
+    /// Runs are kept and handed out again once they end, so a landing's fade makes no garbage.
     /// </summary>
     public IEnumerator FadeImage(bool fadeAway)
     {
-        if (fadeAway)
+        long frame = Time.FrameCount;
+        for (int i = 0; i < runs.Count; i++)
+            if (runs[i].FreeAt(frame)) return runs[i].Begin(fadeAway);
+        var run = new FadeRun(this);
+        runs.Add(run);
+        return run.Begin(fadeAway);
+    }
+
+    private readonly List<FadeRun> runs = new(4);
+
+    /// <summary>One fade in progress: the steps of <see cref="FadeImage"/>, kept for the next landing.</summary>
+    private sealed class FadeRun(fadein_fadeout owner) : ReusableRoutine
+    {
+        private bool away, started;
+        private float value;
+
+        public FadeRun Begin(bool fadeAway)
         {
-            float remaining = 1f;
-            while (remaining >= 0f)
-            {
-                SetOpacity(remaining);
-                Transform.Position += new Vector3(0f, risePerFrame, 0f);
-                yield return null;
-                remaining -= Time.DeltaTime;
-            }
-            SetOpacity(0f);
+            away = fadeAway;
+            started = false;
+            Take();
+            return this;
         }
-        else
+
+        protected override bool Step()
         {
-            float value = 0f;
-            SetOpacity(0f);
-            yield return null;
-            while (true)
+            bool first = !started;
+            started = true;
+            if (away)
             {
-                value += Time.DeltaTime;
-                if (value > 1f) yield break;
-                SetOpacity(value);
-                yield return null;
+                value = first ? 1f : value - Time.DeltaTime;
+                if (value >= 0f)
+                {
+                    owner.SetOpacity(value);
+                    owner.Transform.Position += new Vector3(0f, owner.risePerFrame, 0f);
+                    return true;
+                }
+                owner.SetOpacity(0f);
+                return false;
             }
+            if (first)
+            {
+                value = 0f;
+                owner.SetOpacity(0f);
+                return true;
+            }
+            value += Time.DeltaTime;
+            if (value > 1f) return false;
+            owner.SetOpacity(value);
+            return true;
         }
     }
 

@@ -6,7 +6,7 @@ namespace Seahop.Game.levels;
 /// <summary>
 /// On the goal "winScreen": when it shows it stands on the platform just reached (the last of the
 /// course, still named "new"), so the character standing there touches it; it rides that platform
-/// while the platform lasts.
+/// while the platform is in play.
 /// </summary>
 public sealed class GoalPlacement : Behaviour
 {
@@ -23,7 +23,7 @@ public sealed class GoalPlacement : Behaviour
 
     private void Follow()
     {
-        if (platform == null || !platform.GameObject.IsAlive) return;
+        if (platform == null || !platform.GameObject.ActiveInHierarchy) return;
         Transform.Position = platform.Position;
     }
 }

@@ -44,13 +44,45 @@ public static class LevelProgress
     }
 
     /// <summary>Records that level <paramref name="number"/> (1..34) was completed and writes both masks.</summary>
-    public static void MarkCompleted(int number)
+    public static void MarkCompleted(int number) => MarkCompleted(number, default);
+
+    /// <summary>
+    /// As <see cref="MarkCompleted(int)"/>, writing the masks made ahead by <see cref="MasksAfter"/> when
+    /// they still say what the progress says (so that the win itself makes no new text).
+    /// </summary>
+    public static void MarkCompleted(int number, (string unlocked, string completed) ready)
     {
         if (number < 1 || number > Count) return;
         Completed[number - 1] = true;
         var settings = World.Current.Settings;
-        settings.SetString(UnlockedKey, Write(LevelUnlocker.Unlocker));
-        settings.SetString(CompletedKey, Write(Completed));
+        settings.SetString(UnlockedKey, Says(ready.unlocked, LevelUnlocker.Unlocker) ? ready.unlocked : Write(LevelUnlocker.Unlocker));
+        settings.SetString(CompletedKey, Says(ready.completed, Completed) ? ready.completed : Write(Completed));
+    }
+
+    /// <summary>Stores both masks as they stand when either is not stored yet, so that a later save only replaces values.</summary>
+    public static void KeepStored()
+    {
+        var settings = World.Current.Settings;
+        if (!settings.HasKey(UnlockedKey)) settings.SetString(UnlockedKey, Write(LevelUnlocker.Unlocker));
+        if (!settings.HasKey(CompletedKey)) settings.SetString(CompletedKey, Write(Completed));
+    }
+
+    /// <summary>The two masks as they will read once level <paramref name="number"/> (1..34) is completed: its win opens the next level.</summary>
+    public static (string unlocked, string completed) MasksAfter(int number)
+    {
+        if (number < 1 || number > Count) return default;
+        var unlocked = (bool[])LevelUnlocker.Unlocker.Clone();
+        var completed = (bool[])Completed.Clone();
+        if (number <= Count - 1) unlocked[number] = true;
+        completed[number - 1] = true;
+        return (Write(unlocked), Write(completed));
+    }
+
+    private static bool Says(string? mask, bool[] flags)
+    {
+        if (mask is null || mask.Length != flags.Length) return false;
+        for (int i = 0; i < flags.Length; i++) if ((mask[i] == 'Y') != flags[i]) return false;
+        return true;
     }
 
     /// <summary>True when level <paramref name="number"/> (1..34) may be started, lives aside.</summary>

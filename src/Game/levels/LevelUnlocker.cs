@@ -8,6 +8,10 @@ namespace Seahop.Game.levels;
 /// notice "Win" shows at once, the next level opens at once (and is stored), and the map "Mappa" is
 /// loaded 4 seconds later.
 /// </summary>
+/// <remarks>
+/// The 4 seconds are counted in the frame handler, as <see cref="LoadMap"/> would wait them, and the
+/// stored masks are made when the level starts: the win itself makes no routine and no new text.
+/// </remarks>
 public sealed class LevelUnlocker : Behaviour
 {
     /// <summary>Seconds the win notice shows before the map loads.</summary>
@@ -19,18 +23,45 @@ public sealed class LevelUnlocker : Behaviour
     /// <summary>The win notice, found and hidden when the level starts.</summary>
     public GameObject? Win;
 
+    private int _level;
+    private (string unlocked, string completed) _masks;
+    private bool _leaving;
+    private long _mapFrame;
+    private double _mapAt;
+
     protected internal override void Start()
     {
         Win = GameObject.Find("Win");
         if (Win != null) Win.SetActive(false);
+        _level = LevelNumber(SceneManager.GetActiveScene().Name);
+        _masks = LevelProgress.MasksAfter(_level);
+        // The win then only replaces the stored masks.
+        if (_level >= 1) LevelProgress.KeepStored();
     }
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
-        StartCoroutine(LoadMap());
-        int n = LevelNumber(SceneManager.GetActiveScene().Name);
+        if (!_leaving)
+        {
+            // LoadMap's first step at once; the map after the wait.
+            if (Win != null) Win.SetActive(true);
+            var time = World.Current.Time;
+            _leaving = true;
+            _mapFrame = time.FrameCount + 1;
+            _mapAt = time.TimeSinceStartDouble + NoticeSeconds;
+        }
+        int n = _level;
         if (n >= 1 && n <= LevelProgress.Count - 1) Unlocker[n] = true;
-        if (n >= 1) LevelProgress.MarkCompleted(n);
+        if (n >= 1) LevelProgress.MarkCompleted(n, _masks);
+    }
+
+    protected internal override void Update()
+    {
+        if (!_leaving) return;
+        var time = World.Current.Time;
+        if (time.FrameCount < _mapFrame || time.TimeSinceStartDouble < _mapAt - 1e-9) return;
+        _leaving = false;
+        SceneManager.LoadScene("Mappa");
     }
 
     /// <summary>Shows the win notice, waits 4 seconds and loads the map.</summary>

@@ -6,7 +6,9 @@ namespace Seahop.Game.levels;
 /// <summary>
 /// On every platform of a level (and on the template "platform model", so every clone carries it).
 /// The first contact with the platform counts it; a landing on the platform named "new" makes it
-/// "now", removes the platform left behind 1.5 s later and clones the next platform of the course.
+/// "now", takes the platform left behind out of play 1.5 s later and puts the next platform of the
+/// course in place. The course's platforms are copies of "platform model" made when the level is built
+/// (see <see cref="setting.BuildCourse"/>): placing one switches it on, and removing one switches it off.
 /// </summary>
 public sealed class Spawn_Platform : Behaviour
 {
@@ -48,19 +50,22 @@ public sealed class Spawn_Platform : Behaviour
         create_new();
     }
 
-    /// <summary>Removes the platform named "now" (the one the character jumped from) 1.5 s from now.</summary>
+    /// <summary>Takes the platform named "now" (the one the character jumped from) out of play 1.5 s from now.</summary>
     public void elimino_now()
     {
         var now = GameObject.Find("now");
-        if (now != null) Destroy(RootOf(now), RemoveDelay);
+        if (now == null) return;
+        if (parametri != null) parametri.RemoveLater(RootOf(now), RemoveDelay);
+        else Destroy(RootOf(now), RemoveDelay);
     }
 
-    /// <summary>Clones "platform model" as the next "new", placed from the course's next element with its effects.</summary>
+    /// <summary>Puts the course's next platform (a copy of "platform model") in place as the next "new", with its effects.</summary>
     public void create_new()
     {
         var p = parametri;
-        var model = GameObject.Find("platform model");
-        if (p == null || model == null) return;
+        if (p == null) return;
+        if (!p.CourseBuilt) p.BuildCourse();
+        if (!p.CourseBuilt) return; // no "platform model": nothing to make
         if (p.numberPlatform < 0 || p.numberPlatform >= p.myplatform.Count)
         {
             // A scene whose count does not bring the win before the list ends: say which, make nothing.
@@ -68,29 +73,25 @@ public sealed class Spawn_Platform : Behaviour
             return;
         }
         var e = p.myplatform[p.numberPlatform];
-        var clone = Instantiate(model);
-        clone.Name = "new";
+        var next = p.Piece(p.numberPlatform)!;
+        next.Name = "new";
         Vector3 offset = e.distance != 0f
             ? new Vector3(-e.distance, 0f, -e.distance)
             : new Vector3(Rng.Range(RandomFrom, RandomTo + 1), 0f, Rng.Range(RandomFrom, RandomTo + 1));
-        clone.Transform.Position = Transform.Position + offset;
-        if (e.move_left_right) Add<move_left_right>(clone, "Added move_left_right");
-        if (e.move_up_down) Add<move_up_down>(clone, "Added move_up_down");
-        if (e.small_big) Add<small_big>(clone, "Added small_big");
-        if (e.with_fulmine) Add<with_fulmine>(clone, "Added with_fulmine");
-        if (e.with_funghetti) Add<with_funghetti>(clone, "Added with_funghetti");
-        if (e.scompare_dopo_tot) Add<scompare_dopo_tot>(clone, "Added scompare_dopo_tot");
+        next.Transform.Position = Transform.Position + offset;
+        // The effects were put on when the course was built; they start now, as the platform comes into play.
+        next.SetActive(true);
+        if (e.move_left_right) Debug.Log("Added move_left_right");
+        if (e.move_up_down) Debug.Log("Added move_up_down");
+        if (e.small_big) Debug.Log("Added small_big");
+        if (e.with_fulmine) Debug.Log("Added with_fulmine");
+        if (e.with_funghetti) Debug.Log("Added with_funghetti");
+        if (e.scompare_dopo_tot) Debug.Log("Added scompare_dopo_tot");
         p.numberPlatform += 1;
     }
 
-    private static void Add<T>(GameObject platform, string line) where T : Component, new()
-    {
-        platform.AddComponent<T>();
-        Debug.Log(line);
-    }
-
-    /// <summary>A pulsing platform hangs under its pivot: removing the platform removes the pivot too.</summary>
-    private static GameObject RootOf(GameObject platform)
+    /// <summary>A pulsing platform hangs under its pivot: taking the platform out takes the pivot too.</summary>
+    internal static GameObject RootOf(GameObject platform)
     {
         var parent = platform.Transform.Parent;
         return parent != null && parent.GameObject.Name == small_big.PivotName ? parent.GameObject : platform;

@@ -36,6 +36,12 @@ public static class MenuIcons
     /// <summary>The names of every icon; each is registered as "background/MenuGraphics/" + name.</summary>
     public static IEnumerable<string> Names => Painted.Keys;
 
+    /// <summary>Paints every icon now (each once for the process; the launch calls this off the main thread).</summary>
+    public static void PaintAll()
+    {
+        foreach (var icon in Painted.Values) _ = icon.Value;
+    }
+
     /// <summary>A new texture of the named icon (its pixels painted once for the process).</summary>
     public static Texture2D Make(string name)
     {

@@ -129,7 +129,9 @@ public static class RewardArt
         const int samples = 3;
         var t = new Texture2D(size, size) { Name = name, Repeat = false };
         float texel = 2f / size;
-        for (int y = 0; y < size; y++)
+        // Rows in parallel: every pixel depends only on the shape, so the picture is the same.
+        Parallel.For(0, size, y =>
+        {
             for (int x = 0; x < size; x++)
             {
                 // Average premultiplied samples; transparent texels keep the colour so filtered edges do not darken.
@@ -145,6 +147,7 @@ public static class RewardArt
                     }
                 t.SetPixel(x, y, a > 0 ? new Color(r / a, g / a, b / a, a / (samples * samples)) : any.WithAlpha(0f));
             }
+        });
         t.Apply();
         return t;
     }

@@ -85,6 +85,7 @@ public static class GameSceneOutcome
     private static void BuildHazards()
     {
         var hazards = new GameObject("Hazards");
+        hazards.AddComponent<HazardPool>();
         hazards.AddComponent<FulminiSpawner>();
         hazards.AddComponent<BariliSpawner>().Barili = Resources.LoadAll(Barile.Folder);
         hazards.AddComponent<HazardDirector>().ringHeight = L.RingHeight;

@@ -57,6 +57,8 @@ public static class LevelScene
         // One counted platform at the start (the first "new"): see setting.WinScore.
         setup.numberPlatform = 0;
         setup.score = 1;
+        // The whole course is made now, switched off: a landing only puts the next platform in place.
+        setup.BuildCourse();
 
         BuildUi(number, setup);
         // The character: the chosen tree, with the level player's controller.

@@ -51,6 +51,31 @@ public class HelperTests
     }
 
     [Fact]
+    public void PerlinNoiseGivesExactlyTheTextbookValues()
+    {
+        // Ken Perlin's improved noise in 2D, written out case by case: the engine's version must match it bit for bit.
+        int[] perm = (int[])typeof(Mathf).GetField("Perm", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+        static float Fade(float t) => t * t * t * (t * (t * 6 - 15) + 10);
+        static float Grad(int h, float x, float y) => (h & 3) switch { 0 => x + y, 1 => -x + y, 2 => x - y, _ => -x - y };
+        static float Lerp(float a, float b, float t) => a + (b - a) * t;
+        float Reference(float x, float y)
+        {
+            int xi = (int)MathF.Floor(x) & 255, yi = (int)MathF.Floor(y) & 255;
+            float xf = x - MathF.Floor(x), yf = y - MathF.Floor(y);
+            float u = Fade(xf), v = Fade(yf);
+            int aa = perm[perm[xi] + yi], ab = perm[perm[xi] + yi + 1], ba = perm[perm[xi + 1] + yi], bb = perm[perm[xi + 1] + yi + 1];
+            float n = Lerp(Lerp(Grad(aa, xf, yf), Grad(ba, xf - 1, yf), u), Lerp(Grad(ab, xf, yf - 1), Grad(bb, xf - 1, yf - 1), u), v);
+            return Math.Clamp((n + 1f) * 0.5f, 0f, 1f);
+        }
+        var r = new RandomSource(11);
+        for (int i = 0; i < 20000; i++)
+        {
+            float x = r.Range(-300f, 300f), y = r.Range(-300f, 300f);
+            Assert.Equal(BitConverter.SingleToInt32Bits(Reference(x, y)), BitConverter.SingleToInt32Bits(Mathf.PerlinNoise(x, y)));
+        }
+    }
+
+    [Fact]
     public void PerlinNoiseStaysWithinZeroAndOneAndIsSmooth()
     {
         float prev = Mathf.PerlinNoise(0.05f, 0.3f);
@@ -71,6 +96,37 @@ public class HelperTests
         Assert.Equal("{\"score\":57,\"name\":\"a\\\"b\",\"list\":[1.5],\"pos\":{\"x\":1,\"y\":2,\"z\":3},\"ok\":true}", JsonUtility.ToJson(new Record()));
         var back = JsonUtility.FromJson<Record>("{\"score\":3,\"name\":\"x\"}")!;
         Assert.Equal(3, back.score);
+    }
+
+    [Fact]
+    public void WorldToLocalFollowsEveryChangeOfTheTransformAndItsAncestors()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("root");
+        var parent = new GameObject("parent");
+        parent.Transform.SetParent(root.Transform);
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform);
+        var world = new Vector3(3, -2, 7);
+        void Check()
+        {
+            var local = child.Transform.InverseTransformPoint(world);
+            Assert.True(Vector3.Distance(world, child.Transform.TransformPoint(local)) < 1e-4f, $"{local} goes back to {child.Transform.TransformPoint(local)}");
+            Matrix4x4.Invert(child.Transform.LocalToWorld, out var fresh);
+            Assert.Equal(fresh, child.Transform.WorldToLocal);
+        }
+        Check();
+        root.Transform.Position = new Vector3(10, 0, 0);
+        Check();
+        parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        Check();
+        child.Transform.LocalScale = new Vector3(2, 0.5f, 1);
+        Check();
+        child.Transform.SetParent(root.Transform);
+        Check();
+        // A world position set under a parent goes through the parent's inverse.
+        child.Transform.Position = world;
+        Assert.True(Vector3.Distance(world, child.Transform.Position) < 1e-4f);
     }
 
     [Fact]

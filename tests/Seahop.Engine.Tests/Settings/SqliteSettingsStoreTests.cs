@@ -259,4 +259,38 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal(1, store.CommitCount);
         Assert.Equal("not a folder", File.ReadAllText(blockingFile));
     }
+
+    [Fact]
+    public void ASteadyStreamOfFlushesAllocatesNothingAndLosesNothing()
+    {
+        // The end of a frame that saved something (a landing's strike, a balance): it must reach the
+        // disk in its own transaction without garbage, for a run that saves every few frames.
+        string[] days = ["24/12/2026", "25/12/2026", "café ☕ 海 🐚"];
+        int commitsBefore;
+        using (var store = Open())
+        {
+            store.SetInt("funghetti", -1);
+            store.SetString("LastDay", "x");
+            store.SetInt("temp", 1);
+            store.Flush();
+            commitsBefore = (int)store.CommitCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 300; i++)
+            {
+                store.SetInt("funghetti", i);
+                store.SetString("LastDay", days[i % days.Length]);
+                if (i % 2 == 0) store.DeleteKey("temp"); else store.SetInt("temp", i);
+                store.Flush();
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, allocated);
+            Assert.Equal(commitsBefore + 300, store.CommitCount);
+        }
+
+        using var reopened = Open();
+        Assert.Equal(299, reopened.GetInt("funghetti"));
+        Assert.Equal(days[299 % days.Length], reopened.GetString("LastDay"));
+        Assert.Equal(299, reopened.GetInt("temp"));
+        Assert.Empty(folder.Errors);
+    }
 }

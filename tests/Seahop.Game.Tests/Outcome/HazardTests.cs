@@ -37,11 +37,13 @@ public class HazardTests
         run.Stand();
         int loads = run.World.Scenes.LoadCount;
         run.Host.Get<FulminiSpawner>("Hazards").SpawnFulmini();
-        var bolt = run.Any("Fulmini(Clone)");
+        var bolt = GameObject.Find("Fulmini(Clone)")!; // the one in play (spare bolts wait switched off)
         Assert.Equal(run.Any("new").Transform.Position + new Vector3(0f, 10f, 0f), bolt.Transform.Position);
         Assert.Equal(1, FulminiHandler.LiveCount);
         run.Host.StepSeconds(3f);
-        Assert.False(bolt.IsAlive);
+        // Out of play: back in the hazard pool, switched off (or destroyed where there is no pool).
+        Assert.False(bolt.IsAlive && bolt.ActiveInHierarchy);
+        Assert.Null(GameObject.Find("Fulmini(Clone)"));
         Assert.Equal(0, FulminiHandler.LiveCount);
         Assert.Equal(loads, run.World.Scenes.LoadCount);
     }

@@ -32,6 +32,54 @@ public class InRunTextTests
     }
 
     [Fact]
+    public void LandingAfterLandingTheTextAndBonusEffectPlayInFullWithoutGarbage()
+    {
+        // As the platform chain does on every landing: both effects started on another component,
+        // sometimes while the last landing's text is still fading.
+        using var host = GameFixture.Scene(() =>
+        {
+            var plus = new GameObject("score_plus");
+            plus.AddComponent<TextMesh>().Text = "+8";
+            plus.AddComponent<fadein_fadeout>();
+            var fx = new GameObject("bonus_effect");
+            fx.AddComponent<SpriteRenderer>();
+            fx.AddComponent<bonus_effect_fade>();
+            new GameObject("platform").AddComponent<Holder>();
+        });
+        var fade = host.Get<fadein_fadeout>("score_plus");
+        var text = host.Get<TextMesh>("score_plus");
+        var bonus = host.Get<bonus_effect_fade>("bonus_effect");
+        var sprite = host.Get<SpriteRenderer>("bonus_effect");
+        var chain = host.Get<Holder>("platform");
+        void Landing(int framesAfter)
+        {
+            chain.RunCoroutine(fade.FadeImage(true));
+            chain.RunCoroutine(bonus.fadeout());
+            host.Step(framesAfter);
+        }
+        host.Step(70);
+        // Warm: two of each at once is the most two landings ever overlap.
+        Landing(30);
+        Landing(70);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Landing(i % 2 == 0 ? 30 : 70);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // The last landing played to its end: the text faded away, the effect grew and faded out.
+        Assert.Equal(0f, text.Color.A);
+        Assert.Equal(0f, sprite.Color.A);
+        Assert.True(bonus.Transform.LocalScale.X > bonus.dimensione_iniziale);
+        // A run handed out again starts from its beginning (its first step runs at the start).
+        chain.RunCoroutine(fade.FadeImage(true));
+        chain.RunCoroutine(bonus.fadeout());
+        Assert.Equal(1f, text.Color.A);
+        Assert.Equal(1f, sprite.Color.A);
+        Assert.Equal(bonus.dimensione_iniziale + bonus.expiring_time / bonus_effect_fade.GrowthDivisor, bonus.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
     public void FadingInReachesFullOpacityInPlace()
     {
         using var host = GameFixture.Scene(() =>

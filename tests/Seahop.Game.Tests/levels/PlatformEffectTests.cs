@@ -101,8 +101,10 @@ public class PlatformEffectTests
         Assert.True(host.StepUntil(() => !vanish.started, 60));
         double touched = host.World.Time.TimeSinceStartDouble;
         Assert.Equal("Rolling", platform.GetComponent<Animator>()!.CurrentState);
-        Assert.True(host.StepUntil(() => !platform.IsAlive, 400));
+        Assert.True(host.StepUntil(() => !platform.ActiveInHierarchy, 400));
         Assert.InRange(host.World.Time.TimeSinceStartDouble - touched, 4.95, 5.05);
+        // Gone from play: nothing holds the character up any more.
+        Assert.True(host.StepUntil(() => p.Transform.Position.Y < Placed.Y - 3f, 120));
     }
 
     [Fact]

@@ -136,8 +136,55 @@ public class SpawnPlatformTests
         p.GetComponent<Rigidbody>()!.UseGravity = true;
         Assert.True(host.StepUntil(() => first.Name == "now", 60));
         float landedAt = (float)host.World.Time.TimeSinceStartDouble;
-        Assert.True(host.StepUntil(() => !start.IsAlive, 200));
+        Assert.True(host.StepUntil(() => !start.ActiveInHierarchy, 200));
         Assert.InRange((float)host.World.Time.TimeSinceStartDouble - landedAt, 1.4f, 1.6f);
-        Assert.True(first.IsAlive);
+        Assert.True(first.ActiveInHierarchy);
+        // Out of play: a body dropped where the old platform stood falls through.
+        var p2 = host.Get("Player");
+        p2.Transform.Position = start.Transform.Position + new Vector3(0f, 0.4f, 0f);
+        p2.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        Assert.True(host.StepUntil(() => p2.Transform.Position.Y < -3f, 120));
+        Assert.Equal("now", first.Name);
+    }
+
+    [Fact]
+    public void TheCourseIsMadeUpFrontSwitchedOffAndALandingOnlyPlacesAndSwitchesOnTheNextPlatform()
+    {
+        using var host = Level(new[] { E(4f, slide: true), E(4f, pulse: true), E(4f, bolt: true, shroom: true, vanish: true) });
+        host.Step();
+        var course = host.Get<setting>("Set Up");
+        Assert.True(course.CourseBuilt);
+        int objects = CountObjects(host);
+        // Three platforms waiting, none in play, each already carrying its element's effects.
+        var waiting = host.World.Roots.Where(go => go.Name == "platform model(Clone)").ToList();
+        Assert.Equal(3, waiting.Count);
+        Assert.All(waiting, w => Assert.False(w.ActiveInHierarchy));
+        Assert.NotNull(waiting[0].GetComponent<move_left_right>());
+        Assert.NotNull(waiting[1].GetComponent<small_big>());
+        Assert.NotNull(waiting[2].GetComponent<scompare_dopo_tot>());
+        Assert.Null(host.Find("Fulmini(Clone)"));
+
+        DropOn(host, host.Get("new"));
+        var next = host.Get("new");
+        Assert.Same(waiting[0], next);
+        Assert.True(next.ActiveInHierarchy);
+        DropOn(host, next);
+        DropOn(host, host.Get("new"));
+        // The third one brings its lightning and mushroom into play; no object was made on the way.
+        Assert.Same(waiting[2], host.Get("new"));
+        Assert.NotNull(host.Find("Fulmini(Clone)"));
+        Assert.NotNull(host.Find("Mushroom1A(Clone)"));
+        Assert.Equal(objects, CountObjects(host));
+        Assert.Equal(0, host.World.Log.ErrorCount);
+    }
+
+    // Every object of the scene, switched on or off.
+    private static int CountObjects(HeadlessHost host) => host.World.Roots.Sum(CountTree);
+
+    private static int CountTree(GameObject go)
+    {
+        int n = 1;
+        for (int i = 0; i < go.Transform.ChildCount; i++) n += CountTree(go.Transform.GetChild(i).GameObject);
+        return n;
     }
 }

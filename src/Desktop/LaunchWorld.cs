@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Globalization;
+using Seahop.Desktop.Audio;
+using Seahop.Engine;
+using Seahop.Engine.Settings;
+using Seahop.Game;
+
+namespace Seahop.Desktop;
+
+/// <summary>
+/// Makes the window run's world off the main thread, so that opening the settings store, registering
+/// the scenes, setting up the online features, opening the sound device and building the first scene
+/// all happen while the main thread opens the window and readies the GL state. None of it touches GL.
+/// The world is handed over whole (nothing else touches it until then); the main thread makes it
+/// current and runs every frame from there on.
+/// </summary>
+internal static class LaunchWorld
+{
+    /// <summary>
+    /// A world with its first frame stepped (not drawn), its sound output, and where the making went
+    /// (for the launch's debug line).
+    /// </summary>
+    public sealed record Made(World World, RaylibAudioOutput Audio, string Phases);
+
+    /// <summary>
+    /// Throws <see cref="DataFolderInUseException"/> when another copy owns the data folder, before any
+    /// window opens (the notice window comes instead). The world takes the folder for good a moment later.
+    /// </summary>
+    public static void CheckFolder(CommandLine cl)
+    {
+        var dir = cl.ResolveDataDir();
+        Directory.CreateDirectory(dir);
+        DataFolderLock.Acquire(dir).Dispose();
+    }
+
+    /// <summary>The making under way, and the screen size it waits for before it steps the first frame.</summary>
+    public sealed class Making
+    {
+        private readonly TaskCompletionSource<(int Width, int Height)> _screen = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        internal Making(CommandLine cl, int width, int height, float firstFrameTime)
+        {
+            Task = System.Threading.Tasks.Task.Run(() => Make(cl, width, height, firstFrameTime, _screen.Task));
+        }
+
+        /// <summary>The world, once made.</summary>
+        public Task<Made> Task { get; }
+
+        /// <summary>The window is open at this size: the first frame is stepped for it.</summary>
+        public void ScreenIs(int width, int height) => _screen.TrySetResult((width, height));
+
+        /// <summary>The world, waiting for it; a failure in the making is thrown here as it was.</summary>
+        public Made Wait() => Task.GetAwaiter().GetResult();
+
+        /// <summary>Disposes a world that was made but never used (the window did not open), or lets a failed making go.</summary>
+        public void Discard()
+        {
+            _screen.TrySetCanceled();
+            try
+            {
+                var made = Wait();
+                made.World.Dispose();
+                made.Audio.Dispose();
+            }
+            catch (Exception) { /* the failure that matters is the one being reported */ }
+        }
+    }
+
+    /// <summary>
+    /// Starts making the world of a window run: the game set up on it, the first scene loaded at a
+    /// screen of <paramref name="width"/> × <paramref name="height"/> (the layout follows the screen
+    /// every frame, as when the player resizes the window), then — once <see cref="Making.ScreenIs"/>
+    /// gives the window's real size — the first frame stepped with no input (none can have arrived
+    /// before the first frame is shown) and <paramref name="firstFrameTime"/>, as the window host
+    /// steps it. Only the drawing of that frame is left to the main thread.
+    /// </summary>
+    public static Making Start(CommandLine cl, int width, int height, float firstFrameTime) => new(cl, width, height, firstFrameTime);
+
+    private static Made Make(CommandLine cl, int width, int height, float firstFrameTime, Task<(int Width, int Height)> screen)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var world = new World(Program.OptionsFor(cl, headless: false));
+        RaylibAudioOutput? audio = null;
+        try
+        {
+            world.MakeCurrent();
+            SeahopGame.Setup(world);
+            var scene = Program.StartScene(cl, world);
+            OnlineSetup.Attach(cl, world);
+            long t1 = Stopwatch.GetTimestamp();
+            audio = new RaylibAudioOutput();
+            world.Services.Set<IAudioOutput>(audio);
+            world.Screen.Width = width;
+            world.Screen.Height = height;
+            if (cl.Autoplay) GameHooks.EnableAutoplay(world);
+            long t2 = Stopwatch.GetTimestamp();
+            world.Scenes.LoadNow(scene);
+            long t3 = Stopwatch.GetTimestamp();
+            var (w, h) = screen.GetAwaiter().GetResult();
+            long t4 = Stopwatch.GetTimestamp();
+            world.Screen.Width = w;
+            world.Screen.Height = h;
+            world.Step(firstFrameTime, new InputSnapshot());
+            long t5 = Stopwatch.GetTimestamp();
+            return new Made(world, audio, string.Create(CultureInfo.InvariantCulture,
+                $"(beside the window: world {Ms(t0, t1):0} ms, audio device {Ms(t1, t2):0} ms, scene {Ms(t2, t3):0} ms, waiting for the window {Ms(t3, t4):0} ms, first step {Ms(t4, t5):0} ms)"));
+        }
+        catch
+        {
+            world.Dispose();
+            audio?.Dispose();
+            throw;
+        }
+    }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+}

@@ -1,0 +1,28 @@
+using Microsoft.Data.Sqlite;
+
+namespace Seahop.Desktop;
+
+/// <summary>
+/// The first use of SQLite in a process costs far more than any later one (the native library is
+/// found and loaded, the driver's types and its connection-string handling set up). The launch runs
+/// that first use on a pool thread of its own, against a store in memory, at the very start; the
+/// world, made on another thread a moment later, then opens the player's store on the warm path.
+/// </summary>
+internal static class LibraryWarmUp
+{
+    /// <summary>Starts the warm-up and returns at once; a failure here is left to the real open to report.</summary>
+    public static void Start() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+    {
+        try
+        {
+            var builder = new SqliteConnectionStringBuilder { DataSource = ":memory:", Mode = SqliteOpenMode.Memory, Pooling = false, DefaultTimeout = 1 };
+            using var db = new SqliteConnection(builder.ToString());
+            db.Open();
+            using var command = db.CreateCommand();
+            command.CommandText = "PRAGMA quick_check";
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) _ = reader.GetString(0);
+        }
+        catch (Exception) { /* the real store reports its own trouble */ }
+    }, null);
+}

@@ -1,0 +1,62 @@
+using Seahop.Engine.Settings;
+
+namespace Seahop.Desktop.Tests;
+
+/// <summary>
+/// The window run's world made off the main thread: it waits for the window's size before it steps
+/// the first frame, a making given up (no window) neither hangs nor keeps the data folder, and a
+/// folder already owned stops the launch before any window opens.
+/// </summary>
+public class LaunchWorldTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "seahop-launchworld-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    private CommandLine Line(string scene) => CommandLine.Parse(["--scene", scene, "--data-dir", _dir]);
+
+    [Fact]
+    public void The_first_scene_is_built_and_its_first_frame_stepped_at_the_windows_size()
+    {
+        var making = LaunchWorld.Start(Line("Menu"), 540, 960, 1f / 60);
+        // Built at the provisional size, but not stepped until the window says how big it is.
+        Assert.False(making.Task.Wait(TimeSpan.FromMilliseconds(300)), "the first frame was stepped before the window's size was known");
+        making.ScreenIs(800, 600);
+        var made = making.Wait();
+        try
+        {
+            made.World.MakeCurrent();
+            Assert.Equal("Menu", made.World.Scenes.Active.Name);
+            Assert.Equal((800, 600), (made.World.Screen.Width, made.World.Screen.Height));
+            Assert.Equal(1, made.World.Time.FrameCount);
+            Assert.Contains("first step", made.Phases);
+        }
+        finally { made.World.Dispose(); made.Audio.Dispose(); }
+    }
+
+    [Fact]
+    public void A_making_given_up_before_the_window_opens_ends_and_frees_the_folder()
+    {
+        var making = LaunchWorld.Start(Line("Loading"), 540, 960, 1f / 60);
+        var discard = Task.Run(making.Discard);
+        Assert.True(discard.Wait(TimeSpan.FromSeconds(30)), "discarding waited for a window that never came");
+        LaunchWorld.CheckFolder(Line("Loading")); // throws if the world still held the folder
+    }
+
+    [Fact]
+    public void A_folder_owned_by_another_copy_stops_the_launch_before_the_world_is_made()
+    {
+        Directory.CreateDirectory(_dir);
+        using var other = DataFolderLock.Acquire(_dir);
+        Assert.Throws<DataFolderInUseException>(() => LaunchWorld.CheckFolder(Line("Menu")));
+    }
+
+    [Fact]
+    public void A_start_scene_that_does_not_exist_fails_the_making_with_its_own_error()
+    {
+        var making = LaunchWorld.Start(Line("NoSuchScene"), 540, 960, 1f / 60);
+        making.ScreenIs(540, 960);
+        Assert.Throws<SceneNotFoundException>(() => making.Wait());
+        LaunchWorld.CheckFolder(Line("Menu")); // the failed world let the folder go
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Seahop.Engine.Tests.Physics;
+
+/// <summary>Objects made switched off and made ready ahead (World.Prepare): they come into play and leave it without allocating, and behave as any other.</summary>
+public sealed class PreparedObjectTests
+{
+    /// <summary>A platform (static collider) with a crate (box body) hanging above it, switched off.</summary>
+    private static (GameObject platform, GameObject crate) Piece(PhysicsScene scene, float x)
+    {
+        var platform = scene.Box("platform", new Vector3(x, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        platform.SetActive(false);
+        var crate = scene.Box("crate", new Vector3(x, 1.5f, 0f), Vector3.One, mass: 1f);
+        crate.SetActive(false);
+        scene.World.Prepare(platform);
+        scene.World.Prepare(crate);
+        return (platform, crate);
+    }
+
+    private static long BytesOver(PhysicsScene scene, Action act, int frames)
+    {
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        act();
+        scene.Host.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - a0;
+    }
+
+    [Fact]
+    public void A_prepared_piece_comes_into_play_lands_and_leaves_without_allocating()
+    {
+        using var scene = new PhysicsScene();
+        var first = Piece(scene, 0f);
+        var second = Piece(scene, 20f);
+        var third = Piece(scene, 40f);
+        scene.Host.Step(3);
+        // A first piece goes through everything once (the code's first run, the lists' first use).
+        first.platform.SetActive(true);
+        first.crate.SetActive(true);
+        scene.RunSteps(60);
+        first.crate.SetActive(false);
+        first.platform.SetActive(false);
+        scene.Host.Step(3);
+
+        // Two pieces measured: the runtime's own work (compiling, on a loaded machine) may fall into one of them.
+        var on = new long[2];
+        var off = new long[2];
+        var measured = new[] { second, third };
+        for (int k = 0; k < 2; k++)
+        {
+            var (platform, crate) = measured[k];
+            on[k] = BytesOver(scene, () => { platform.SetActive(true); crate.SetActive(true); }, 90);
+            // The crate fell onto its platform and rests there.
+            Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+            off[k] = BytesOver(scene, () => { crate.SetActive(false); platform.SetActive(false); }, 3);
+        }
+        Assert.Equal(0, Math.Min(on[0], on[1]));
+        Assert.Equal(0, Math.Min(off[0], off[1]));
+    }
+
+    [Fact]
+    public void A_platform_switched_off_holds_nothing_up_and_holds_again_when_switched_back_on()
+    {
+        using var scene = new PhysicsScene();
+        var (platform, crate) = Piece(scene, 0f);
+        platform.SetActive(true);
+        crate.SetActive(true);
+        scene.RunSteps(60);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+
+        platform.SetActive(false);
+        scene.RunSteps(30);
+        Assert.True(crate.Transform.Position.Y < 0f, "the crate fell through where the platform was");
+
+        crate.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        crate.Transform.Position = new Vector3(0f, 1.5f, 0f);
+        platform.SetActive(true);
+        scene.RunSteps(60);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Bodies_made_for_pieces_that_never_came_into_play_leave_the_physics_with_their_scene()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Scenes.Register("pieces", () =>
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                var go = new GameObject("piece");
+                go.AddComponent<BoxCollider>();
+                go.SetActive(false);
+                World.Current.Prepare(go);
+            }
+        });
+        scene.World.Scenes.Register("empty", () => { });
+        int before = scene.World.Physics.JitterBodyCount;
+        scene.World.Scenes.Load("pieces");
+        scene.Host.Step(2);
+        Assert.Equal(before + 5, scene.World.Physics.JitterBodyCount);
+        Assert.Equal(0, scene.World.Physics.BodyCount);
+        scene.World.Scenes.Load("empty");
+        scene.Host.Step(2);
+        Assert.Equal(before, scene.World.Physics.JitterBodyCount);
+    }
+}

@@ -29,6 +29,8 @@ internal static class WindowHost
     public const string FrameRateVariable = "SEAHOP_FPS";
     /// <summary>Logged once the first frame is on the screen (tools that drive the window wait for it).</summary>
     public const string ReadyLine = "Window ready";
+    /// <summary>The scene whose first frame needs the menus' pictures painted in the background from the start.</summary>
+    private const string MenuArtScene = "Menu";
 
     public static int Run(CommandLine cl)
     {
@@ -46,7 +48,10 @@ internal static class WindowHost
         Seahop.Game.platform.SoundBank.WarmUpInBackground();
         // The glyph atlases and the menus' pictures are worked out on pool threads while the window opens.
         Seahop.Desktop.Ui.Fonts.PrepareInBackground();
-        Seahop.Game.menus.MenuArt.WarmUpInBackground();
+        // The menus' pictures: at once when the menu is the first thing shown, else once the first frame
+        // is up, so that they do not take cores from the launch's own two threads.
+        bool artFirst = (cl.Scene ?? SeahopGame.StartupScene) == MenuArtScene;
+        if (artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
         phases.Mark("start");
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -127,6 +132,7 @@ internal static class WindowHost
                 if (frames == 1)
                 {
                     stats.LaunchMs = LaunchMs();
+                    if (!artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
                     phases.Mark("first frame");
                     if (world.Log.DebugEnabled) world.Log.Debug(phases.Text(stats.LaunchMs));
                     world.Log.Info(ReadyLine);

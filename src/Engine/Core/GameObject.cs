@@ -116,6 +116,9 @@ public sealed class GameObject : EngineObject
     {
         if (_destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{_name}'.");
         c.Attach(this);
+        // Which callbacks its type has is looked up now (reflection, once per type), not in the frame
+        // loop the first time a component of a new type takes its turn.
+        _ = c.Callbacks;
         _components.Add(c);
         c.OnAttached();
         _world?.ComponentAdded(c);

@@ -7,7 +7,8 @@ namespace Seahop.Game.course;
 /// On "Hazards": copies of the run's hazard templates made while the scene loads and kept switched off
 /// under "HazardPool", so that a drop mid-run only switches copies on and a barrel left behind only
 /// switches one off again. A copy taken from here is put where it is wanted, with its body at rest and
-/// its settings as the template has them; a template with no copy left is copied on the spot.
+/// its settings as the template has them; a template with no copy left is copied on the spot. Their
+/// physics bodies are made with them and wait out of play while a copy is off.
 /// Without a pool in the scene the spawners make and destroy their hazards as before.
 /// </summary>
 public sealed class HazardPool : Behaviour
@@ -39,6 +40,9 @@ public sealed class HazardPool : Behaviour
         _store.SetActive(false);
         foreach (var template in Resources.LoadAll(Barile.Folder)) Stock(template, barrelsPerTemplate);
         if (Resources.Load(FulminiSpawner.PrefabPath) is { } bolt) Stock(bolt, boltsAtOnce);
+        // Bodies and shapes made now and kept waiting while a copy is off: a drop or a tidy-up then
+        // only puts them into play or takes them out.
+        World.Prepare(_store);
     }
 
     protected internal override void OnDestroy()
@@ -71,6 +75,7 @@ public sealed class HazardPool : Behaviour
         {
             if (World.Log.DebugEnabled) World.Log.Debug("Hazard pool: no copy of '" + template.Name + "' left, making one");
             copy = MakeCopy(shelf);
+            World.Prepare(copy);
         }
         var t = copy.Transform;
         t.SetParent(null, false);

@@ -55,6 +55,9 @@ public sealed class WaterGenerator : Behaviour
         CreateMeshLowPoly();
         if (meshCollider != null) meshCollider.SharedMesh = meshFilter.Mesh;
         GenerateWaves();
+        // The phases that height queries read, worked out now rather than at the first thing that floats here.
+        int g = Math.Max(1, gridSize);
+        SquarePhases(g, size / g);
     }
 
     protected internal override void Update() => GenerateWaves();

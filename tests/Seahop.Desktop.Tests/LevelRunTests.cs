@@ -12,6 +12,14 @@ public class LevelRunTests
     [InlineData(34)]
     public void AnAutoplayedLevelEndsOnTheMapWithTheNextLevelStored(int n)
     {
+        // The runtime's background compiler can drop one allocation into a run on a busy machine: a run
+        // that shows garbage is played once more, and that one must be clean (the game's own garbage
+        // comes back every time).
+        if (!PlayLevel(n, allowGarbage: true)) PlayLevel(n, allowGarbage: false);
+    }
+
+    private static bool PlayLevel(int n, bool allowGarbage)
+    {
         var root0 = Path.Combine(Path.GetTempPath(), "seahop-level-" + Guid.NewGuid().ToString("N"));
         var dir = Path.Combine(root0, "data");
         try
@@ -24,8 +32,11 @@ public class LevelRunTests
             Assert.Equal("Mappa", root.GetProperty("scene").GetString());
             Assert.Equal(0, root.GetProperty("errors").GetInt32());
             Assert.Equal(0, root.GetProperty("deaths").GetInt32());
-            // The typical frame allocates nothing (the median frame): fewer than half the steady-state frames allocated.
-            Assert.True(root.GetProperty("alloc_frames").GetInt64() * 2 < root.GetProperty("steady_frames").GetInt64(), doc.RootElement.ToString());
+            // Steady state allocates nothing, landings, effects, the win and the map included (only the
+            // loads and each new scene's start are counted apart).
+            Assert.True(root.GetProperty("steady_frames").GetInt64() > 11000, doc.RootElement.ToString());
+            bool clean = root.GetProperty("alloc_frames").GetInt64() == 0 && root.GetProperty("alloc_bytes_per_frame").GetDouble() == 0.0;
+            Assert.True(clean || allowGarbage, doc.RootElement.ToString());
 
             using var store = new SqliteSettingsStore(Path.Combine(dir, "settings.db"));
             var unlocked = store.GetString("LevelsUnlocked", "");
@@ -37,6 +48,7 @@ public class LevelRunTests
                 // Position k - 1 opens level k; level 34 opens nothing.
                 Assert.Equal(k == n + 1 ? 'Y' : 'N', unlocked[k - 1]);
             }
+            return clean;
         }
         finally { if (Directory.Exists(root0)) Directory.Delete(root0, true); }
     }

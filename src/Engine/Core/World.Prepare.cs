@@ -37,5 +37,12 @@ public sealed partial class World
         _live.EnsureCapacity(_live.Count + _preparedComponents);
         _pendingStarts.EnsureCapacity(_pendingStarts.Count + _preparedComponents);
         _startSnapshot.EnsureCapacity(_preparedComponents);
+        // Things made ready are often gone for good later (a bolt that struck, a picked mushroom).
+        _destroyNow.EnsureCapacity(DestroysAtOnce);
+        _destroyLater.EnsureCapacity(DestroysAtOnce);
+        _destroyScratch.EnsureCapacity(DestroysAtOnce);
     }
+
+    /// <summary>Destroys at once (now, or waiting for their time) the lists have room for.</summary>
+    private const int DestroysAtOnce = 16;
 }

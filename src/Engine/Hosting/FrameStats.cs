@@ -17,8 +17,12 @@ public sealed class FrameStats
     private long _steadyFrames, _allocFrames, _allocBytes, _allocMax, _loadFrames;
     private int _loadCount = -1;
     private double _loadMax;
-    // The frame after a load: the new scene's first frame, which runs every Start of the scene and brings its bodies into the physics.
-    private bool _sceneStarting;
+    // Frames after a load still kept apart: the new scene's first frame (every Start of the scene) up to
+    // the one with its first physics step (its bodies join the physics), at most StartFrames of them.
+    private int _sceneStarting;
+
+    /// <summary>Most frames after a load that count as the new scene's start (at 60 fps one frame in six has no physics step).</summary>
+    public const int StartFrames = 2;
 
     /// <summary>Frames recorded.</summary>
     public int Count { get; private set; }
@@ -35,9 +39,9 @@ public sealed class FrameStats
     /// <summary>
     /// Records one frame. <paramref name="scenes"/> tells whether a scene was loaded in it: such a
     /// frame is timed like the others, but its allocation (a whole new scene) is kept out of the
-    /// steady-state figures and its load time goes to <see cref="SceneLoad"/>. So is the frame after
-    /// it, the new scene's first (every Start of the scene, its bodies joining the physics): a scene
-    /// is in its steady state from its second frame on. <paramref name="frameTicks"/>
+    /// steady-state figures and its load time goes to <see cref="SceneLoad"/>. So is the new scene's
+    /// start: its first frame (every Start of the scene) and, when that frame had no physics step,
+    /// the next one (its bodies join the physics at its first step); at most <see cref="StartFrames"/>. <paramref name="frameTicks"/>
     /// is the wall time since the previous frame began (window runs), 0 when not known.
     /// </summary>
     public void Record(FrameTiming timing, long drawTicks, long allocatedBytes, SceneRegistry? scenes, long frameTicks = 0)
@@ -48,8 +52,8 @@ public sealed class FrameStats
         _draw.Add(drawMs);
         _frame.Add(timing.UpdateMs + timing.PhysicsMs + drawMs);
         if (frameTicks > 0) _wall.Add(frameTicks * 1000.0 / Stopwatch.Frequency);
-        bool loaded = false, starting = _sceneStarting;
-        _sceneStarting = false;
+        bool loaded = false, starting = _sceneStarting > 0;
+        if (starting) _sceneStarting = timing.PhysicsSteps > 0 ? 0 : _sceneStarting - 1;
         if (scenes != null)
         {
             int n = scenes.LoadCount;
@@ -57,7 +61,7 @@ public sealed class FrameStats
             else if (n != _loadCount)
             {
                 loaded = true;
-                _sceneStarting = true;
+                _sceneStarting = StartFrames;
                 _loads.Add(scenes.LastLoadMs);
                 if (scenes.LastLoadMs > _loadMax) _loadMax = scenes.LastLoadMs;
             }
@@ -91,7 +95,7 @@ public sealed class FrameStats
     /// <summary>Median of update + physics + draw per frame, in milliseconds.</summary>
     public double MedianFrameMs => _frame.Quantile(0.5);
 
-    /// <summary>Steady-state frames: after the warm-up, not counting frames that loaded a scene nor the first frame of each new scene.</summary>
+    /// <summary>Steady-state frames: after the warm-up, not counting frames that loaded a scene nor each new scene's start.</summary>
     public long SteadyFrames => _steadyFrames;
     /// <summary>Steady-state frames that allocated any managed memory.</summary>
     public long AllocFrames => _allocFrames;
@@ -99,7 +103,7 @@ public sealed class FrameStats
     public double MeanAlloc => _steadyFrames == 0 ? 0 : _allocBytes / (double)_steadyFrames;
     /// <summary>Most bytes one steady-state frame allocated.</summary>
     public long MaxAlloc => _allocMax;
-    /// <summary>Frames after the warm-up in which a scene was loaded, and the first frame of each scene so loaded.</summary>
+    /// <summary>Frames after the warm-up in which a scene was loaded, and the start of each scene so loaded.</summary>
     public long LoadFrames => _loadFrames;
     /// <summary>Scene loads after the first one: how many, the median and the longest, in milliseconds.</summary>
     public (int count, double median, double max) SceneLoad => ((int)_loads.Count, _loads.Quantile(0.5), _loadMax);

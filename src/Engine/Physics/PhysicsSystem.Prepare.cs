@@ -168,14 +168,24 @@ public sealed partial class PhysicsSystem
     /// <summary>Pairs each shard of Jitter's contact table has room for from the start.</summary>
     private const int PairsPerShard = 16;
 
-    /// <summary>A Jitter body made now and kept out of play (static, no shapes) until its owner joins; its sets have room for its first contacts.</summary>
+    /// <summary>Shapes a body made ahead has room for (a pickup has a solid box and a trigger).</summary>
+    private const int PreparedShapes = 4;
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    private static extern ref List<Jitter2.Collision.Shapes.RigidBodyShape> ShapesOf(RigidBody body);
+
+    /// <summary>A Jitter body made now and kept out of play (no shapes, still) until its owner joins; its sets have room for its first contacts.</summary>
     private BodyState ParkedBody(Rigidbody? rb, Transform t)
     {
         var b = new BodyState(rb, t, _nextBodySerial++);
         b.Colliders.Capacity = 4;
         var j = _jitter.CreateRigidBody();
-        j.MotionType = MotionType.Static;
         JitterCapacity.Reserve(j);
+        ShapesOf(j).EnsureCapacity(PreparedShapes);
+        // A body's own waits as it will play, so that it keeps its island (and the room made in it):
+        // still, without gravity or shapes, it meets nothing. A collider's own body waits static.
+        if (rb is null) j.MotionType = MotionType.Static;
+        else j.AffectedByGravity = false;
         b.Jitter = j;
         b.ListedAsWaiting = true;
         _parked.Add(b);
@@ -217,12 +227,12 @@ public sealed partial class PhysicsSystem
         b.Colliders.Clear();
         b.Promoted = false;
         var j = b.Jitter!;
-        if (j.MotionType != MotionType.Static)
-        {
-            j.Velocity = JVector.Zero;
-            j.AngularVelocity = JVector.Zero;
-            j.MotionType = MotionType.Static;
-        }
+        if (j.MotionType == MotionType.Static) return;
+        j.Velocity = JVector.Zero;
+        j.AngularVelocity = JVector.Zero;
+        // A body's own keeps its island while it waits (as when made ahead); a collider's goes static.
+        if (b.Component != null && j.MotionType == MotionType.Dynamic) j.AffectedByGravity = false;
+        else j.MotionType = MotionType.Static;
     }
 
     /// <summary>After a scene's objects were destroyed: bodies waiting for objects that are gone leave Jitter.</summary>

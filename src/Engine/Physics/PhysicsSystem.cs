@@ -161,7 +161,9 @@ public sealed partial class PhysicsSystem : IDisposable
     {
         if (!rb._registered) return;
         rb._registered = false;
-        _rigidbodies.Remove(rb);
+        // By reference: List.Remove would make the type's equality comparer the first time, mid-run.
+        for (int i = _rigidbodies.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_rigidbodies[i], rb)) { _rigidbodies.RemoveAt(i); break; }
         var b = rb._phys;
         if (b != null)
         {

@@ -31,6 +31,8 @@ public static class JumpPlanner
     /// <paramref name="verticalSpeed"/> (units/s) under gravity <paramref name="gravityY"/> (units/s², negative).
     /// Returns the step in which the contact is first found, or −1 when it never comes down onto it.
     /// </summary>
+    /// <remarks>Compiled optimised at its first call: a bot calls it hundreds of times per plan, and a swap to optimised code in the middle of a call allocates.</remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static int ContactStep(float launchY, float verticalSpeed, float gravityY, ReadOnlySpan<float> topAtStep)
     {
         float y = launchY, vy = verticalSpeed, h = PhysicsStep / Substeps;
@@ -51,6 +53,8 @@ public static class JumpPlanner
     }
 
     /// <summary>Seconds of forward travel for a contact found in step <paramref name="contactStep"/>.</summary>
+    // Hot in the bot's planning: compiled optimised at once, so that no later swap to optimised code allocates mid-run.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static float FlightTime(int contactStep) => (contactStep - 1 + LandingStepFraction) * PhysicsStep;
 
     /// <summary>
@@ -69,5 +73,7 @@ public static class JumpPlanner
     /// Whether a held frame of <paramref name="frameTime"/> seconds brings the hold counted so far
     /// (<paramref name="held"/>) nearer to <paramref name="target"/> than releasing now would.
     /// </summary>
+    // Hot in the bot's planning: compiled optimised at once, so that no later swap to optimised code allocates mid-run.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static bool HoldThisFrame(float held, float frameTime, float target) => held + frameTime * 0.5f < target;
 }

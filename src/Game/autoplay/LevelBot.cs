@@ -142,6 +142,8 @@ public sealed class LevelBot
             if (touches[i].FingerId == Finger) touches.RemoveAt(i);
     }
 
+    // Hot in the bot's planning: compiled optimised at once, so that no later swap to optimised code allocates mid-run.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private bool Decide()
     {
         var c = _control!;
@@ -247,6 +249,8 @@ public sealed class LevelBot
     private const float LevelTop = prefabs.LevelPrefabs.DeckTop;
 
     /// <summary>Where a platform stands at a game time, from its own motion.</summary>
+    // Hot in the bot's planning: compiled optimised at once, so that no later swap to optimised code allocates mid-run.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static Vector3 PositionOf(GameObject platform, move_left_right? slide, move_up_down? bob, double time)
     {
         // When both are on one platform the one that runs last each frame wins; bob is added after slide.
@@ -259,6 +263,8 @@ public sealed class LevelBot
     /// The platform the character stands on: the nearest "now" under its feet. For 1.5 s after a landing
     /// the platform left behind still carries that name too, so the first one found may be the wrong one.
     /// </summary>
+    // Hot in the bot's planning: compiled optimised at once, so that no later swap to optimised code allocates mid-run.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private GameObject? Below(Vector3 feet, GameObject target)
     {
         GameObject? best = null;

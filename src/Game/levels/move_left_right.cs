@@ -32,5 +32,7 @@ public sealed class move_left_right : Behaviour
     }
 
     /// <summary>Where the platform stands at game time <paramref name="time"/> (seconds); a planner's look ahead.</summary>
+    // Hot in the bot's planning: compiled optimised at once, so that no later swap to optimised code allocates mid-run.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public Vector3 PositionAt(double time) => new(center.X, center.Y, center.Z + Amplitude * MathF.Sin((float)time * speed));
 }

@@ -96,6 +96,8 @@ public sealed class small_big : Behaviour
     }
 
     /// <summary>The size factor at a phase.</summary>
+    // Hot in the bot's planning: compiled optimised at once, so that no later swap to optimised code allocates mid-run.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public float SizeAt(float atPhase) => Amplitude * MathF.Sin(atPhase * speed) + 1f;
 
     protected internal override void OnCollisionEnter(Collision collision)

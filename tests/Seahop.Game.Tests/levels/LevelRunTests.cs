@@ -33,10 +33,37 @@ public class LevelRunTests
                 Assert.Equal(k == 1 || k == n + 1, LevelProgress.IsOpen(k));
             Assert.True(LevelProgress.IsCompleted(n));
         }
+        if (n is 1 or 17 or 34) AssertPlaysWithoutGarbage(n);
         // A fresh launch reads the progress back from the settings file.
         using var again = MenuHosts.NewHost(dataDir: folder.Path);
         for (int k = 2; k <= SceneNames.LevelCount; k++) Assert.Equal(k == n + 1, LevelProgress.IsOpen(k));
         Assert.True(LevelProgress.IsCompleted(n));
+    }
+
+    /// <summary>
+    /// A course with effects plays to the map without a byte of garbage after the warm-up (loads and
+    /// scene starts aside). The runtime's background compiler can drop one allocation into a run on a
+    /// busy machine; a run that shows one is played once more, and that one must be clean: garbage the
+    /// game makes comes back every time.
+    /// </summary>
+    private static void AssertPlaysWithoutGarbage(int n)
+    {
+        var stats = PlayToTheMap(n);
+        if (stats.AllocFrames > 0) stats = PlayToTheMap(n);
+        Assert.True(stats.AllocFrames == 0, $"Level{n}: {stats.AllocFrames} frames allocated, {stats.MaxAlloc} bytes at most");
+        Assert.Equal(0, stats.MeanAlloc);
+        Assert.True(stats.SteadyFrames > 1000, "the run was measured");
+    }
+
+    private static FrameStats PlayToTheMap(int n)
+    {
+        using var folder = new TempFolder();
+        using var host = MenuHosts.NewHost(dataDir: folder.Path);
+        GameHooks.EnableAutoplay(host.World);
+        host.Load(SceneNames.Level(n));
+        Assert.True(host.StepUntil(() => host.World.Scenes.Active.Name == SceneNames.Mappa, 12000));
+        host.Step(600);
+        return host.Stats;
     }
 
     [Fact]

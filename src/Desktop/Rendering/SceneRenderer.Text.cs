@@ -9,6 +9,10 @@ namespace Seahop.Desktop.Rendering;
 internal sealed unsafe partial class SceneRenderer
 {
     private Font _font;
+    /// <summary>Atlas pixels round a glyph that a fill quad covers (its soft edge and mipmap blur).</summary>
+    private const int FillPad = 4;
+    /// <summary>The outline's width as a fraction of the font size (the line height is 1.15 sizes).</summary>
+    private const float OutlineAtlasWidth = TextOutline * Fonts.LineHeight;
     // Glyph index of each Latin-1 character, looked up once instead of a native call per letter.
     private readonly int[] _glyphIndex = new int[256];
 
@@ -42,20 +46,17 @@ internal sealed unsafe partial class SceneRenderer
         var color = Fogged(tm.Color, item.Position);
         if (tm.Outline)
         {
-            float o = lineHeight * TextOutline;
-            var oc = OutlineColor.WithAlpha(OutlineColor.A * color.A);
-            for (int k = 0; k < 8; k++)
-            {
-                float a = k * MathF.PI / 4f;
-                var offset = _camRight * (MathF.Cos(a) * o) + _camUp * (MathF.Sin(a) * o);
-                DrawTextPass(tm, item.Position + offset, lineHeight, oc);
-            }
+            // One pass of the glyphs grown by the outline, then the fill over it.
+            var oc = ToRl(OutlineColor.WithAlpha(OutlineColor.A * color.A));
+            oc.A = Fonts.OutlineAlpha(oc.A);
+            var atlas = Fonts.OutlineAtlas(bold: true, OutlineAtlasWidth, out int pad);
+            DrawTextPass(tm, item.Position, lineHeight, oc, atlas.Id, pad);
         }
-        DrawTextPass(tm, item.Position, lineHeight, color);
+        DrawTextPass(tm, item.Position, lineHeight, ToRl(color), _font.Texture.Id, FillPad);
     }
 
     /// <summary>One pass of the text's glyphs as camera-facing quads, the block placed by the text's anchor.</summary>
-    private void DrawTextPass(TextMesh tm, Vector3 origin, float lineHeight, EColor color)
+    private void DrawTextPass(TextMesh tm, Vector3 origin, float lineHeight, Raylib_cs.Color rl, uint texture, int pad)
     {
         string text = tm.Text;
         // Font pixels → world units: the line height of the font is its size times the line factor.
@@ -66,9 +67,7 @@ internal sealed unsafe partial class SceneRenderer
         int anchor = (int)tm.Anchor;
         int column = anchor % 3, row = anchor / 3;
         float top = row == 0 ? 0 : row == 1 ? blockHeight * 0.5f : blockHeight;
-        var rl = ToRl(color);
         float spacing = _font.BaseSize * Fonts.LetterSpacing;
-        float pad = _font.GlyphPadding;
         float texW = _font.Texture.Width, texH = _font.Texture.Height;
         int start = 0, lineNo = 0;
         while (start <= text.Length)
@@ -89,7 +88,7 @@ internal sealed unsafe partial class SceneRenderer
                     float gw = (rec.Width + 2 * pad) * unit, gh = (rec.Height + 2 * pad) * unit;
                     float gx = x + (glyph.OffsetX - pad) * unit, gy = y - (glyph.OffsetY - pad) * unit;
                     var center = origin + _camRight * (gx + gw * 0.5f) + _camUp * (gy - gh * 0.5f);
-                    Quad(_font.Texture.Id, center, _camRight * (gw * 0.5f), _camUp * (gh * 0.5f), rl,
+                    Quad(texture, center, _camRight * (gw * 0.5f), _camUp * (gh * 0.5f), rl,
                          (rec.X - pad) / texW, (rec.Y - pad) / texH, (rec.X + rec.Width + pad) / texW, (rec.Y + rec.Height + pad) / texH);
                 }
                 x += ((glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) + spacing) * unit;

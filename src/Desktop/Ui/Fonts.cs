@@ -16,6 +16,13 @@ public static class Fonts
     public const int AtlasSize = 96;
     /// <summary>Extra space between letters, as a fraction of the font size.</summary>
     public const float LetterSpacing = 0.02f;
+    /// <summary>
+    /// Empty atlas pixels around each glyph: room for the widest outline grown into the outline
+    /// atlases, plus the blur of the smaller mipmaps.
+    /// </summary>
+    public const int GlyphPadding = 10;
+    /// <summary>Atlas pixels around a glyph that a plain (fill) quad covers, for its soft edge.</summary>
+    private const int FillPad = 4;
 
     private const string RegularFile = "Comfortaa-Regular.ttf";
     private const string BoldFile = "Comfortaa-Bold.ttf";
@@ -25,6 +32,9 @@ public static class Fonts
     private static bool _loaded;
     private static readonly object PrepareGate = new();
     private static Task<(PreparedFace regular, PreparedFace bold)>? _prepared;
+    // Each face's atlas coverage (one byte a pixel), kept to grow outline atlases from when first asked.
+    private static byte[]? _regularCoverage, _boldCoverage;
+    private static readonly List<(bool bold, float width, Texture2D texture)> Outlines = new();
     // Glyph index of each Latin-1 character per face: raylib's own lookup is a linear search per letter.
     private static readonly int[] RegularIndex = new int[256], BoldIndex = new int[256];
 
@@ -58,6 +68,8 @@ public static class Fonts
         var (regular, bold) = prepared.GetAwaiter().GetResult();
         _regular = Upload(regular);
         _bold = Upload(bold);
+        _regularCoverage = _regular.Texture.Id == Raylib.GetFontDefault().Texture.Id ? null : regular.Coverage;
+        _boldCoverage = _bold.Texture.Id == Raylib.GetFontDefault().Texture.Id ? null : bold.Coverage;
         for (int c = 0; c < 256; c++)
         {
             RegularIndex[c] = Raylib.GetGlyphIndex(_regular, c);
@@ -71,8 +83,11 @@ public static class Fonts
     {
         if (!_loaded) return;
         var def = Raylib.GetFontDefault();
+        foreach (var o in Outlines) if (o.texture.Id != def.Texture.Id) Raylib.UnloadTexture(o.texture);
+        Outlines.Clear();
         if (_regular.Texture.Id != def.Texture.Id) Raylib.UnloadFont(_regular);
         if (_bold.Texture.Id != def.Texture.Id) Raylib.UnloadFont(_bold);
+        _regularCoverage = _boldCoverage = null;
         _loaded = false;
     }
 
@@ -113,6 +128,34 @@ public static class Fonts
     public static void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color, bool bold = false)
     {
         var font = Face(bold);
+        DrawGlyphs(text, position, size, color, bold, font, font.Texture, Math.Min(FillPad, font.GlyphPadding));
+    }
+
+    /// <summary>
+    /// Draws the outline of <paramref name="text"/>, placed as <see cref="Draw"/> places its letters:
+    /// each glyph grown by <paramref name="width"/> (a fraction of the font size) in one pass. Draw the
+    /// fill over it. Allocates nothing once that outline width has been used.
+    /// </summary>
+    public static void DrawOutline(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color, bool bold, float width)
+    {
+        var font = Face(bold);
+        var atlas = OutlineAtlas(bold, width, out int pad);
+        color.A = OutlineAlpha(color.A);
+        DrawGlyphs(text, position, size, color, bold, font, atlas, pad);
+    }
+
+    /// <summary>
+    /// The opacity an outline drawn once needs to look like the eight offset copies it replaces: most
+    /// of the rim lay under three of them.
+    /// </summary>
+    public static byte OutlineAlpha(byte alpha)
+    {
+        float clear = 1f - alpha / 255f;
+        return (byte)Math.Clamp((int)((1f - clear * clear * clear) * 255f + 0.5f), 0, 255);
+    }
+
+    private static void DrawGlyphs(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color, bool bold, Font font, Texture2D atlas, int pad)
+    {
         float scale = size / font.BaseSize, spacing = size * LetterSpacing;
         float x = position.X, y = position.Y;
         for (int i = 0; i < text.Length; i++)
@@ -120,9 +163,33 @@ public static class Fonts
             char ch = text[i];
             if (ch == '\n') { x = position.X; y += size * LineHeight; continue; }
             int g = GlyphIndex(ch, bold);
-            if (ch != ' ' && ch != '\t') DrawGlyph(font, g, x, y, scale, color);
+            if (ch != ' ' && ch != '\t') DrawGlyph(font, atlas, pad, g, x, y, scale, color);
             x += Advance(font, g, scale) + spacing;
         }
+    }
+
+    /// <summary>
+    /// The atlas of a face with every glyph grown by <paramref name="width"/> (a fraction of the font
+    /// size), made on first use; <paramref name="pad"/> is how far around a glyph its quad must reach.
+    /// A face without its own atlas (the default font) outlines with its plain atlas.
+    /// </summary>
+    public static Texture2D OutlineAtlas(bool bold, float width, out int pad)
+    {
+        var font = Face(bold);
+        float px = width * font.BaseSize;
+        pad = Math.Min(font.GlyphPadding, (int)MathF.Ceiling(px) + 1);
+        for (int i = 0; i < Outlines.Count; i++)
+            if (Outlines[i].bold == bold && Outlines[i].width == width) return Outlines[i].texture;
+        var coverage = bold ? _boldCoverage : _regularCoverage;
+        var texture = font.Texture;
+        if (coverage != null)
+        {
+            int w = font.Texture.Width, h = font.Texture.Height;
+            var grown = GlyphOutline.Grow(coverage, w, h, Math.Min(px, font.GlyphPadding - 1.5f));
+            texture = UploadCoverage(grown, w, h);
+        }
+        Outlines.Add((bold, width, texture));
+        return texture;
     }
 
     /// <summary>Index of a character's glyph in a face (the fallback glyph when it has none).</summary>
@@ -139,15 +206,14 @@ public static class Fonts
         return adv != 0 ? adv * scale : font.Recs[index].Width * scale;
     }
 
-    /// <summary>One glyph as a textured quad, placed as raylib places it.</summary>
-    private static unsafe void DrawGlyph(Font font, int index, float x, float y, float scale, Raylib_cs.Color color)
+    /// <summary>One glyph as a textured quad from <paramref name="atlas"/> (laid out like the face's), reaching <paramref name="pad"/> atlas pixels round the glyph.</summary>
+    private static unsafe void DrawGlyph(Font font, Texture2D atlas, int pad, int index, float x, float y, float scale, Raylib_cs.Color color)
     {
         var glyph = font.Glyphs[index];
         var rec = font.Recs[index];
-        float pad = font.GlyphPadding;
         var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
         var dst = new Rectangle(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-        Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, color);
+        Raylib.DrawTexturePro(atlas, src, dst, Vector2.Zero, 0f, color);
     }
 
     /// <summary>
@@ -161,6 +227,8 @@ public static class Fonts
         public int Count, Width, Height;
         public PixelFormat Format;
         public byte[]? Chain;
+        /// <summary>The atlas's coverage, one byte a pixel (what the outline atlases grow from).</summary>
+        public byte[]? Coverage;
         public string? Problem;
     }
 
@@ -172,7 +240,7 @@ public static class Fonts
 
     /// <summary>
     /// What raylib's LoadFontEx does before it touches GL, done here so it can run on any thread:
-    /// the glyphs at <see cref="AtlasSize"/> pixels, packed into one atlas with raylib's padding, each
+    /// the glyphs at <see cref="AtlasSize"/> pixels, packed into one atlas with <see cref="GlyphPadding"/> round each (raylib's own 4 leaves no room for an outline), each
     /// glyph's image cut from the atlas; then the atlas's smaller levels.
     /// </summary>
     internal static unsafe PreparedFace Prepare(string file, int[] codepoints)
@@ -206,12 +274,15 @@ public static class Fonts
         int bpp = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : atlas.Format == PixelFormat.UncompressedGrayscale ? 1 : 4;
         face.Width = atlas.Width; face.Height = atlas.Height; face.Format = atlas.Format;
         face.Chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bpp), atlas.Width, atlas.Height, bpp);
+        if (bpp == 2)
+        {
+            var pixels = (byte*)atlas.Data;
+            face.Coverage = new byte[atlas.Width * atlas.Height];
+            for (int i = 0; i < face.Coverage.Length; i++) face.Coverage[i] = pixels[i * 2 + 1];
+        }
         Raylib.UnloadImage(atlas);
         return face;
     }
-
-    /// <summary>raylib's padding around each glyph in the atlas (its FONT_TTF_DEFAULT_CHARS_PADDING).</summary>
-    internal const int GlyphPadding = 4;
 
     /// <summary>Puts a prepared face on the GPU (needs the GL context); a face that failed falls back to the default font.</summary>
     internal static unsafe Font Upload(PreparedFace face)
@@ -234,6 +305,14 @@ public static class Fonts
             return Raylib.GetFontDefault();
         }
         return font;
+    }
+
+    /// <summary>A white texture whose alpha is <paramref name="coverage"/>, mipmapped like the fonts.</summary>
+    private static Texture2D UploadCoverage(byte[] coverage, int w, int h)
+    {
+        var pixels = new byte[w * h * 2];
+        for (int i = 0; i < coverage.Length; i++) { pixels[i * 2] = 255; pixels[i * 2 + 1] = coverage[i]; }
+        return MipChain.Upload(MipChain.Build(pixels, w, h, 2), w, h, PixelFormat.UncompressedGrayAlpha);
     }
 
     /// <summary>ASCII plus the Latin-1 letters and signs (Italian accents, €-free), and a few typographic marks.</summary>

@@ -135,7 +135,6 @@ internal static class UiText
         top += s * 0.04f;
         var color = ToRaylib(tint, alpha);
         var outline = ToRaylib(text.OutlineColor, alpha);
-        float o = MathF.Max(1f, s * OutlineWidth);
         Vector2 end = new(x, top);
         for (int i = 0; i < l.Lines; i++)
         {
@@ -144,14 +143,7 @@ internal static class UiText
             float lx = Horizontal(anchor) switch { 0 => x, 1 => x + (w - lw) * 0.5f, _ => x + w - lw };
             float ly = top + i * s * Fonts.LineHeight;
             var pos = new Vector2(MathF.Round(lx), MathF.Round(ly));
-            if (text.Outline && outline.A > 0)
-            {
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    Fonts.Draw(span, pos + new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), s, outline, bold);
-                }
-            }
+            if (text.Outline && outline.A > 0) Fonts.DrawOutline(span, pos, s, outline, bold, OutlineWidth);
             Fonts.Draw(span, pos, s, color, bold);
             end = new Vector2(pos.X + lw, pos.Y);
         }

@@ -10,7 +10,7 @@ namespace Seahop.Desktop.Ui;
 /// </summary>
 internal static class UiTextures
 {
-    private sealed class Entry { public Texture2D Gpu; public int Version = -1; public long LastUsed; }
+    private sealed class Entry { public Texture2D Gpu; public int Version = -1; public long LastUsed; public SparseCells? Cells; }
 
     /// <summary>Frames a texture may go unused before its GPU copy is freed.</summary>
     private const int EvictAfterFrames = 600;
@@ -31,9 +31,22 @@ internal static class UiTextures
         MipChain.Complete(_scratch, texture.Width, texture.Height, 4);
         if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
         e.Gpu = MipChain.Upload(_scratch, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8);
+        e.Cells = SparseCells.Of(_scratch, texture.Width, texture.Height, texture.Repeat);
         Raylib.SetTextureWrap(e.Gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         e.Version = texture.Version;
         return e.Gpu;
+    }
+
+    /// <summary>
+    /// Draws the texels <paramref name="src"/> of <paramref name="texture"/> into <paramref name="dst"/>
+    /// (pixels), leaving out the clear cells of a mostly see-through picture.
+    /// </summary>
+    public static void Draw(EngineTexture texture, Rectangle src, Rectangle dst, Color tint)
+    {
+        var gpu = Get(texture);
+        var cells = Entries[texture].Cells;
+        if (cells != null && cells.Draw(gpu, src, dst, texture.Repeat, tint)) return;
+        Raylib.DrawTexturePro(gpu, src, dst, System.Numerics.Vector2.Zero, 0f, tint);
     }
 
     /// <summary>Counts a drawn frame and, now and then, frees the copies of textures no longer shown.</summary>

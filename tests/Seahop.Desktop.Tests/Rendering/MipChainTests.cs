@@ -60,7 +60,7 @@ public class MipChainTests
                 Assert.Null(face.Problem);
                 var ours = Fonts.Upload(face);
                 var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Comfortaa-Bold.ttf");
-                var theirs = Raylib.LoadFontEx(path, Fonts.AtlasSize, codepoints, codepoints.Length);
+                var theirs = RaylibLoad(path, codepoints);
                 try
                 {
                     Assert.Equal((theirs.BaseSize, theirs.GlyphCount, theirs.GlyphPadding), (ours.BaseSize, ours.GlyphCount, ours.GlyphPadding));
@@ -84,6 +84,33 @@ public class MipChainTests
                 }
                 finally { Raylib.UnloadFont(theirs); Raylib.UnloadFont(ours); }
             });
+        }
+
+        /// <summary>raylib's LoadFontEx, step by step, with the game's glyph padding (wider than raylib's 4, for outlines).</summary>
+        private static unsafe Font RaylibLoad(string path, int[] codepoints)
+        {
+            var data = File.ReadAllBytes(path);
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cp = codepoints)
+                glyphs = Raylib.LoadFontData(d, data.Length, Fonts.AtlasSize, cp, codepoints.Length, FontType.Default);
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Fonts.AtlasSize, Fonts.GlyphPadding, 0);
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            var font = new Font
+            {
+                BaseSize = Fonts.AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = Fonts.GlyphPadding,
+                Glyphs = glyphs, Recs = recs, Texture = Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib.UnloadImage(atlas);
+            var tex = font.Texture;
+            Raylib.GenTextureMipmaps(ref tex);
+            font.Texture = tex;
+            return font;
         }
 
         [Fact]

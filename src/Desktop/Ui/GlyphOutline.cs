@@ -1,0 +1,89 @@
+namespace Seahop.Desktop.Ui;
+
+/// <summary>
+/// Grows the glyphs of a font atlas by a round outline, so an outlined text costs one extra pass of
+/// quads instead of eight offset copies. Works on the atlas's coverage (one byte a pixel): a pixel at
+/// most <c>radius</c> from a covered pixel is covered, with a one-pixel soft rim and the glyph's own
+/// anti-aliased edge kept where it is wider. The distance is the exact Euclidean one (the
+/// two-pass transform of Felzenszwalb and Huttenlocher), so the cost grows with the atlas, not with
+/// the radius.
+/// </summary>
+internal static class GlyphOutline
+{
+    /// <summary>Coverage from which a pixel counts as inside the glyph.</summary>
+    private const byte Inside = 128;
+
+    /// <summary>
+    /// The outline coverage of an atlas of <paramref name="width"/> × <paramref name="height"/> pixels
+    /// whose coverage is <paramref name="alpha"/> (row by row), grown by <paramref name="radius"/> pixels.
+    /// </summary>
+    public static byte[] Grow(ReadOnlySpan<byte> alpha, int width, int height, float radius)
+    {
+        if (width <= 0 || height <= 0 || alpha.Length < width * height)
+            throw new ArgumentException($"the atlas has {alpha.Length} pixels, not {width} × {height}");
+        var result = new byte[width * height];
+        if (radius <= 0) { alpha[..result.Length].CopyTo(result); return result; }
+
+        // Squared distance to the nearest inside pixel: columns first, then rows.
+        const float Far = 1e20f;
+        var dist = new float[width * height];
+        for (int i = 0; i < dist.Length; i++) dist[i] = alpha[i] >= Inside ? 0f : Far;
+        int n = Math.Max(width, height);
+        var f = new float[n];
+        var d = new float[n];
+        var v = new int[n];
+        var z = new float[n + 1];
+        for (int x = 0; x < width; x++)
+        {
+            for (int y = 0; y < height; y++) f[y] = dist[y * width + x];
+            Transform(f, d, v, z, height);
+            for (int y = 0; y < height; y++) dist[y * width + x] = d[y];
+        }
+        for (int y = 0; y < height; y++)
+        {
+            int row = y * width;
+            for (int x = 0; x < width; x++) f[x] = dist[row + x];
+            Transform(f, d, v, z, width);
+            for (int x = 0; x < width; x++) dist[row + x] = d[x];
+        }
+
+        // Full cover out to the radius, fading over the last pixel; never less than the glyph itself.
+        float reach = radius + 0.5f, reach2 = (reach + 1f) * (reach + 1f);
+        for (int i = 0; i < result.Length; i++)
+        {
+            float s = dist[i];
+            float cover = s >= reach2 ? 0f : Math.Clamp(reach - MathF.Sqrt(s), 0f, 1f);
+            int c = (int)(cover * 255f + 0.5f);
+            result[i] = (byte)Math.Max(c, alpha[i]);
+        }
+        return result;
+    }
+
+    /// <summary>Where the parabolas rooted at <paramref name="q"/> and <paramref name="p"/> cross.</summary>
+    private static float Meet(float[] f, int q, int p) => (float)(((f[q] + q * (double)q) - (f[p] + p * (double)p)) / (2.0 * (q - p)));
+
+    /// <summary>One-dimensional squared distance transform of the first <paramref name="n"/> values of <paramref name="f"/> into <paramref name="d"/>.</summary>
+    private static void Transform(float[] f, float[] d, int[] v, float[] z, int n)
+    {
+        // Lower envelope of the parabolas rooted at the finite samples.
+        int k = -1;
+        for (int q = 0; q < n; q++)
+        {
+            if (f[q] >= 1e19f) continue;
+            if (k < 0) { k = 0; v[0] = q; z[0] = float.NegativeInfinity; z[1] = float.PositiveInfinity; continue; }
+            // z[0] is -infinity, so the envelope never empties.
+            float s = Meet(f, q, v[k]);
+            while (s <= z[k]) { k--; s = Meet(f, q, v[k]); }
+            k++;
+            v[k] = q; z[k] = s; z[k + 1] = float.PositiveInfinity;
+        }
+        if (k < 0) { Array.Fill(d, 1e20f, 0, n); return; }
+        int j = 0;
+        for (int q = 0; q < n; q++)
+        {
+            while (z[j + 1] < q) j++;
+            float dq = q - v[j];
+            d[q] = dq * dq + f[v[j]];
+        }
+    }
+}

@@ -50,7 +50,7 @@ public sealed class Barile : Behaviour
     public GameObject? getBarileRandom => BarileRandom;
 
     /// <summary>The barrels this component made, in order (the hazard pacing tidies them up far behind the character).</summary>
-    internal readonly List<GameObject> Spawned = new();
+    internal readonly List<GameObject> Spawned = new(MaxCount);
 
     protected internal override void Awake() => Drop();
 
@@ -83,11 +83,7 @@ public sealed class Barile : Behaviour
     internal static void SetFloats(GameObject barrel, bool floats)
     {
         var handler = barrel.GetComponent<BarileHandler>();
-        if (handler == null)
-        {
-            if (floats) barrel.AddComponent<BarileHandler>();
-            return;
-        }
+        if (handler == null) handler = barrel.AddComponent<BarileHandler>();
         handler.Enabled = floats;
     }
 

@@ -29,7 +29,7 @@ public sealed class BariliSpawner : Behaviour
     public GameObject[] Barili = Array.Empty<GameObject>();
 
     /// <summary>Ring barrels made so far and not yet taken by the hazard pacing (which tidies them up far behind the character).</summary>
-    internal readonly List<GameObject> Spawned = new();
+    internal readonly List<GameObject> Spawned = new(4);
 
     protected internal override void Awake() => current = this;
 

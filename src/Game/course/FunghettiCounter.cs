@@ -31,6 +31,16 @@ public sealed class FunghettiCounter : Behaviour
 
     protected internal override void Start() => music = Music.Find();
 
+    // The solid box, found when the mushroom is made (which allocates anyway), not when it lands.
+    private BoxCollider? _solid;
+    private bool _solidFound;
+
+    protected internal override void Awake()
+    {
+        _solid = SolidBox();
+        _solidFound = true;
+    }
+
     protected internal override void LateUpdate()
     {
         if (_restOn == null) return;
@@ -53,7 +63,7 @@ public sealed class FunghettiCounter : Behaviour
                 body.IsKinematic = true;
                 Destroy(body);
             }
-            var box = SolidBox();
+            var box = _solidFound && _solid != null && _solid.IsAlive && !_solid.IsTrigger ? _solid : SolidBox();
             if (box != null) box.Enabled = false;
             // The sea's bounds say nothing about the height of the wave under the mushroom: only solid
             // things (a platform's deck, a barrel) give it a top to sit on, the highest one of the frame.

@@ -58,6 +58,9 @@ public sealed class HazardDirector : Behaviour
         _player = p != null ? p.GetComponent<PlayerController>() : null;
         _nextBarrel = firstHazardLanding + Rng.Range(0, 3);
         _nextLightning = Math.Max(firstLightningLanding, _nextBarrel + 1) + Rng.Range(0, 4);
+        // Made with the scene, not at the first drop.
+        _batch = MakeBatch();
+        _barrels.EnsureCapacity(4 * Barile.MaxCount);
     }
 
     protected internal override void Update()
@@ -102,20 +105,24 @@ public sealed class HazardDirector : Behaviour
             _rings.Spawned.Clear();
             return;
         }
-        // One batch serves every drop of the run: made switched off (a Barile drops when it wakes), it
-        // drops when asked.
-        if (_batch == null)
-        {
-            var holder = new GameObject("Barili");
-            holder.SetActive(false);
-            _batch = holder.AddComponent<Barile>();
-        }
+        _batch ??= MakeBatch();
         _batch.Drop();
         _barrels.AddRange(_batch.Spawned);
         _batch.Spawned.Clear();
     }
 
     private Barile? _batch;
+
+    // One batch serves every drop of the run: made switched off (a Barile drops when it wakes), it
+    // drops when asked.
+    private static Barile MakeBatch()
+    {
+        var holder = new GameObject("Barili");
+        holder.SetActive(false);
+        var batch = holder.AddComponent<Barile>();
+        batch.BariliGameObjs = Resources.LoadAll(Barile.Folder);
+        return batch;
+    }
 
     // Barrels go back to the scene's pool (or are destroyed without one).
     private static void Remove(GameObject barrel)

@@ -38,7 +38,13 @@ public sealed class HazardPool : Behaviour
         Current = this;
         _store = new GameObject("HazardPool");
         _store.SetActive(false);
-        foreach (var template in Resources.LoadAll(Barile.Folder)) Stock(template, barrelsPerTemplate);
+        foreach (var template in Resources.LoadAll(Barile.Folder))
+        {
+            Stock(template, barrelsPerTemplate);
+            // Each copy may fall (and float once it meets the sea) or ride a ring: its float handler is
+            // added now, switched on or off at each drop.
+            foreach (var copy in ShelfOf(template)!.Free) Barile.SetFloats(copy, false);
+        }
         if (Resources.Load(FulminiSpawner.PrefabPath) is { } bolt) Stock(bolt, boltsAtOnce);
         // Bodies and shapes made now and kept waiting while a copy is off: a drop or a tidy-up then
         // only puts them into play or takes them out.

@@ -27,6 +27,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         // Versions of the lists last copied, so an update sends only the lists that were set again.
         public int UvVersion, ColorsVersion;
         public long LastUsed;
+        // Bounds of the positions last sent, in the mesh's own space (for drawing near things first).
+        public Vector3 Min, Max;
     }
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -44,12 +46,16 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public int InPlaceUpdates { get; private set; }
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>, uploaded or refreshed as needed; false when there is nothing to draw.</summary>
-    public bool TryGet(EngineMesh mesh, long frame, out Mesh gpu)
+    public bool TryGet(EngineMesh mesh, long frame, out Mesh gpu) => TryGet(mesh, frame, out gpu, out _, out _);
+
+    /// <summary>As <see cref="TryGet(EngineMesh, long, out Mesh)"/>, with the bounds of the mesh's positions in its own space.</summary>
+    public bool TryGet(EngineMesh mesh, long frame, out Mesh gpu, out Vector3 min, out Vector3 max)
     {
         if (!_entries.TryGetValue(mesh, out var e)) { e = new Entry(); _entries.Add(mesh, e); }
         e.LastUsed = frame;
         if (e.Version != mesh.Version) Refresh(mesh, e);
         gpu = e.Gpu;
+        min = e.Min; max = e.Max;
         return e.Uploaded && !e.Broken;
     }
 
@@ -113,15 +119,19 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         int count = e.Gpu.VertexCount;
         var pv = (Vector3*)e.Gpu.Vertices;
         var pn = (Vector3*)e.Gpu.Normals;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i + 2 < count; i += 3)
         {
             var a = v[tris[i]]; var b = v[tris[i + 1]]; var c = v[tris[i + 2]];
+            min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
+            max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
             pv[i] = a; pv[i + 1] = b; pv[i + 2] = c;
             var n = Vector3.Cross(b - a, c - a);
             float len = n.Length();
             n = len > 1e-12f ? n / len : Vector3.Zero;
             pn[i] = n; pn[i + 1] = n; pn[i + 2] = n;
         }
+        e.Min = min; e.Max = max;
     }
 
     private static void FillUv(EngineMesh mesh, Entry e)

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
+using JWorld = Jitter2.World;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Seahop.Engine;
@@ -26,11 +28,73 @@ internal static class JitterCapacity
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref HashSet<RigidBody> BodiesOf(Island island);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    private static extern ref List<RigidBodyShape> ShapesOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPoolOf(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPoolOf(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    private static extern ref List<Arbiter> DispatchArbitersOf(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
+    private static extern ref List<Arbiter> RetiredArbitersOf(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
+    private static extern ref Dictionary<int, int> HandleToIslandOf(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodesOf(DynamicTree tree);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "tempList")]
+    private static extern ref List<IDynamicTreeProxy> TempListOf(DynamicTree tree);
+
+    // A scene's contacts at once: the character, a few barrels and mushrooms, the sea's triangles under them.
+    private const int SpareArbiters = 128;
+    // Each body that falls apart from the others gets an island of its own.
+    private const int SpareIslands = 64;
+
     /// <summary>Sizes the sets of a body just made (and of the island it was put in).</summary>
     public static void Reserve(RigidBody body)
     {
         ContactsOf(body).EnsureCapacity(Contacts);
         ConnectionsOf(body).EnsureCapacity(Connections);
         if (body.Island is { } island) BodiesOf(island).EnsureCapacity(IslandBodies);
+    }
+
+    /// <summary>Room on a body for this many shapes in all (a culled mesh attaches and detaches its triangles as bodies pass).</summary>
+    public static void ReserveShapes(RigidBody body, int total)
+    {
+        var shapes = ShapesOf(body);
+        if (shapes.Capacity < total) shapes.Capacity = total;
+    }
+
+    /// <summary>
+    /// Jitter makes an arbiter the first time two shapes meet and an island each time bodies part, and
+    /// keeps them in pools afterwards; its step lists grow with the contacts. A new world gets its pools
+    /// filled and its lists sized for a scene of this game, so that the first contacts of a run cost
+    /// nothing either. Pooled objects carry no state, so which one a contact gets changes no result.
+    /// </summary>
+    public static void Warm(JWorld world)
+    {
+        var arbiters = ArbiterPoolOf(world);
+        arbiters.EnsureCapacity(SpareArbiters);
+        while (arbiters.Count < SpareArbiters) arbiters.Push(new Arbiter());
+        var islands = IslandPoolOf(world);
+        islands.EnsureCapacity(SpareIslands);
+        while (islands.Count < SpareIslands)
+        {
+            var island = new Island();
+            BodiesOf(island).EnsureCapacity(IslandBodies);
+            islands.Push(island);
+        }
+        DispatchArbitersOf(world).EnsureCapacity(SpareArbiters);
+        RetiredArbitersOf(world).EnsureCapacity(SpareArbiters);
+        HandleToIslandOf(world).EnsureCapacity(SpareIslands);
+        FreeNodesOf(world.DynamicTree).EnsureCapacity(4 * SpareArbiters);
+        TempListOf(world.DynamicTree).EnsureCapacity(SpareArbiters);
     }
 }

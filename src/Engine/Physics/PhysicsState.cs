@@ -100,10 +100,11 @@ internal sealed class MeshShapes
     public bool VerticesPending;
     /// <summary>The mesh's local space to its body's frame, as of the last change.</summary>
     public Matrix4x4 ToBody = Matrix4x4.Identity;
-    /// <summary>Scratch: the bounds of the bodies near the mesh, in the body's frame.</summary>
-    public JBoundingBox[] NearBoxes = new JBoundingBox[8];
+    /// <summary>Scratch: the bounds of the bodies near the mesh, in the body's frame (room for a run's barrels, mushrooms and the character from the start).</summary>
+    public JBoundingBox[] NearBoxes = new JBoundingBox[NearRoom];
     /// <summary>Scratch: the same in the mesh's own space, grown by the margin to join and the margin to stay.</summary>
-    public JBoundingBox[] NearAdd = new JBoundingBox[8], NearKeep = new JBoundingBox[8];
+    public JBoundingBox[] NearAdd = new JBoundingBox[NearRoom], NearKeep = new JBoundingBox[NearRoom];
+    private const int NearRoom = 64;
     /// <summary>Scratch: per Jitter triangle, whether it takes part in this step.</summary>
     public bool[] Want = Array.Empty<bool>();
     /// <summary>Grows each time the source mesh is taken in anew; a triangle whose stamp is older has old corners in Jitter's copy.</summary>

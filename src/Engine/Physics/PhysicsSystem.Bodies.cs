@@ -346,7 +346,11 @@ public sealed partial class PhysicsSystem
         md.ToBody = toBody;
         TrackMesh(s);
         if (!rebuild) Promote(body);
-        if (ShouldCull(body, md)) md.Culled = true; // the cull pass attaches what is near
+        if (ShouldCull(body, md))
+        {
+            md.Culled = true; // the cull pass attaches what is near
+            JitterCapacity.ReserveShapes(j, j.Shapes.Count + md.Shapes.Length);
+        }
         else AttachAllTriangles(md, j);
     }
 

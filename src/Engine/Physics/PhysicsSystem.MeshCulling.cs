@@ -28,7 +28,7 @@ public sealed partial class PhysicsSystem
 
     private readonly List<ColliderState> _meshColliders = new();
     // The bodies' colliders that can meet a culled mesh this step, with their world bounds.
-    private readonly List<CullCandidate> _candidates = new();
+    private readonly List<CullCandidate> _candidates = new(64);
 
     private struct CullCandidate
     {
@@ -218,6 +218,8 @@ public sealed partial class PhysicsSystem
             s.Mesh = rebuilt;
             return; // the next step attaches what is near
         }
+        // Triangles join and leave as bodies pass: the body's shape list keeps room for all of them at once.
+        JitterCapacity.ReserveShapes(j, j.Shapes.Count - md.AttachedCount + md.Shapes.Length);
         for (int t = 0; t < want.Length; t++)
         {
             var shape = md.Shapes[t];

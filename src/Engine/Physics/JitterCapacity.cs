@@ -37,6 +37,9 @@ internal static class JitterCapacity
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPoolOf(JWorld world);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    private static extern ref Stack<(Island, bool)> IslandsToUpdateOf(JWorld world);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
     private static extern ref List<Arbiter> DispatchArbitersOf(JWorld world);
 
@@ -53,6 +56,13 @@ internal static class JitterCapacity
     private static extern ref List<IDynamicTreeProxy> TempListOf(DynamicTree tree);
 
     private static readonly System.Reflection.FieldInfo?[] SortedLists = FieldsOf(typeof(JWorld), "sortedContacts", "islandRanges", "sortedSmallConstraints", "sortedConstraints");
+
+    private static readonly System.Reflection.FieldInfo?[] Bags = FieldsOf(typeof(JWorld), "deferredArbiters", "brokenArbiters");
+    private static readonly System.Reflection.FieldInfo? MovedProxies = FieldsOf(typeof(DynamicTree), "movedProxies")[0];
+
+    private static void EnsureBag(object bag) =>
+        bag.GetType().GetMethod("EnsureCapacity", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, new[] { typeof(int) })
+            ?.Invoke(bag, new object[] { SpareArbiters });
 
     private static System.Reflection.FieldInfo?[] FieldsOf(Type type, params string[] names)
     {
@@ -115,10 +125,15 @@ internal static class JitterCapacity
         DispatchArbitersOf(world).EnsureCapacity(SpareArbiters);
         RetiredArbitersOf(world).EnsureCapacity(SpareArbiters);
         HandleToIslandOf(world).EnsureCapacity(SpareIslands);
+        IslandsToUpdateOf(world).EnsureCapacity(SpareIslands);
         FreeNodesOf(world.DynamicTree).EnsureCapacity(4 * SpareArbiters);
         // The step's sorted lists hold private element types, so they are reached by name.
         for (int i = 0; i < SortedLists.Length; i++)
             if (SortedLists[i]?.GetValue(world) is { } list) list.GetType().GetProperty("Capacity")?.SetValue(list, SpareArbiters);
+        // Its bags of new and broken contacts start with room for four.
+        for (int i = 0; i < Bags.Length; i++)
+            if (Bags[i]?.GetValue(world) is { } bag) EnsureBag(bag);
+        if (MovedProxies?.GetValue(world.DynamicTree) is { } moved) EnsureBag(moved);
         TempListOf(world.DynamicTree).EnsureCapacity(SpareArbiters);
     }
 }

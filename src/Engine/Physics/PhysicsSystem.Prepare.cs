@@ -38,6 +38,7 @@ public sealed partial class PhysicsSystem
         if (_preparedColliders == 0 && _preparedBodies == 0) return;
         _colliders.EnsureCapacity(_colliders.Count + _preparedColliders);
         _bodies.EnsureCapacity(_bodies.Count + _preparedBodies);
+        _rigidbodies.EnsureCapacity(_rigidbodies.Count + _preparedBodies);
         _writeOrder.EnsureCapacity(_bodies.Count + _preparedBodies);
         // About one contact each, with room for its events.
         _pairs.EnsureCapacity(_pairs.Count + _preparedColliders);

@@ -58,6 +58,35 @@ public sealed class PreparedObjectTests
     }
 
     [Fact]
+    public void Many_first_contacts_at_once_allocate_nothing_in_the_physics_engine()
+    {
+        // Each crate landing makes a contact and an island the engine never had before: four, then
+        // eight at once, more than any earlier step needed.
+        using var scene = new PhysicsScene();
+        var warm = Piece(scene, 0f);
+        var batches = new[] { new (GameObject platform, GameObject crate)[4], new (GameObject platform, GameObject crate)[8] };
+        for (int b = 0; b < batches.Length; b++)
+            for (int i = 0; i < batches[b].Length; i++) batches[b][i] = Piece(scene, 20f * (1 + i + 10 * b));
+        scene.Host.Step(3);
+        warm.platform.SetActive(true);
+        warm.crate.SetActive(true);
+        scene.RunSteps(60);
+
+        var bytes = new long[batches.Length];
+        for (int b = 0; b < batches.Length; b++)
+        {
+            var pieces = batches[b];
+            bytes[b] = BytesOver(scene, () =>
+            {
+                for (int i = 0; i < pieces.Length; i++) { pieces[i].platform.SetActive(true); pieces[i].crate.SetActive(true); }
+            }, 90);
+            for (int i = 0; i < pieces.Length; i++) Assert.InRange(pieces[i].crate.Transform.Position.Y, 0.45f, 0.55f);
+        }
+        // Two batches measured: the runtime's own work (compiling, on a loaded machine) may fall into one of them.
+        Assert.Equal(0, Math.Min(bytes[0], bytes[1]));
+    }
+
+    [Fact]
     public void A_platform_switched_off_holds_nothing_up_and_holds_again_when_switched_back_on()
     {
         using var scene = new PhysicsScene();

@@ -52,6 +52,15 @@ internal static class JitterCapacity
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "tempList")]
     private static extern ref List<IDynamicTreeProxy> TempListOf(DynamicTree tree);
 
+    private static readonly System.Reflection.FieldInfo?[] SortedLists = FieldsOf(typeof(JWorld), "sortedContacts", "islandRanges", "sortedSmallConstraints", "sortedConstraints");
+
+    private static System.Reflection.FieldInfo?[] FieldsOf(Type type, params string[] names)
+    {
+        var fields = new System.Reflection.FieldInfo?[names.Length];
+        for (int i = 0; i < names.Length; i++) fields[i] = type.GetField(names[i], System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        return fields;
+    }
+
     // A scene's contacts at once: the character, a few barrels and mushrooms, the sea's triangles under them.
     private const int SpareArbiters = 128;
     // Each body that falls apart from the others gets an island of its own.
@@ -70,6 +79,18 @@ internal static class JitterCapacity
     {
         var shapes = ShapesOf(body);
         if (shapes.Capacity < total) shapes.Capacity = total;
+    }
+
+    // The sea: every barrel and mushroom on it touches a few of its triangles, each its own contact.
+    private const int MeshContacts = 256;
+    private const int MeshConnections = 64;
+
+    /// <summary>Sizes the sets of a body that carries a large mesh (many of its triangles in contact at once).</summary>
+    public static void ReserveMeshBody(RigidBody body)
+    {
+        ContactsOf(body).EnsureCapacity(MeshContacts);
+        ConnectionsOf(body).EnsureCapacity(MeshConnections);
+        if (body.Island is { } island) BodiesOf(island).EnsureCapacity(MeshConnections);
     }
 
     /// <summary>
@@ -95,6 +116,9 @@ internal static class JitterCapacity
         RetiredArbitersOf(world).EnsureCapacity(SpareArbiters);
         HandleToIslandOf(world).EnsureCapacity(SpareIslands);
         FreeNodesOf(world.DynamicTree).EnsureCapacity(4 * SpareArbiters);
+        // The step's sorted lists hold private element types, so they are reached by name.
+        for (int i = 0; i < SortedLists.Length; i++)
+            if (SortedLists[i]?.GetValue(world) is { } list) list.GetType().GetProperty("Capacity")?.SetValue(list, SpareArbiters);
         TempListOf(world.DynamicTree).EnsureCapacity(SpareArbiters);
     }
 }

@@ -350,6 +350,7 @@ public sealed partial class PhysicsSystem
         {
             md.Culled = true; // the cull pass attaches what is near
             JitterCapacity.ReserveShapes(j, j.Shapes.Count + md.Shapes.Length);
+            JitterCapacity.ReserveMeshBody(j);
         }
         else AttachAllTriangles(md, j);
     }

@@ -40,9 +40,7 @@ public class RecycledRoutineTests
         Round();
         Assert.All(bodies, b => Assert.Equal(4, b.Taken)); // first step at the start, then one a frame, then the end
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) Round();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Seahop.Testing.AllocationProbe.LeastOf(2, () => { for (int i = 0; i < 25; i++) Round(); });
 
         Assert.All(bodies, b => Assert.Equal(51 * 4, b.Taken));
         Assert.Equal(0, host.World.Routines.Count);

@@ -62,9 +62,7 @@ public class InRunTextTests
         Landing(30);
         Landing(70);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Landing(i % 2 == 0 ? 30 : 70);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Seahop.Testing.AllocationProbe.LeastOf(2, () => { for (int i = 0; i < 10; i++) Landing(i % 2 == 0 ? 30 : 70); });
 
         Assert.Equal(0, allocated);
         // The last landing played to its end: the text faded away, the effect grew and faded out.

@@ -111,6 +111,7 @@ internal static class JitterCapacity
     /// </summary>
     public static void Warm(JWorld world)
     {
+        RoomForPairs(world);
         var arbiters = ArbiterPoolOf(world);
         arbiters.EnsureCapacity(SpareArbiters);
         while (arbiters.Count < SpareArbiters) arbiters.Push(new Arbiter());
@@ -136,4 +137,24 @@ internal static class JitterCapacity
         if (MovedProxies?.GetValue(world.DynamicTree) is { } moved) EnsureBag(moved);
         TempListOf(world.DynamicTree).EnsureCapacity(SpareArbiters);
     }
+
+    /// <summary>
+    /// Jitter keeps its contacts in a table split into shards, each growing at its first pair: giving
+    /// every shard room at the start keeps a first contact between two bodies from allocating in a run.
+    /// Reached by reflection (the table is Jitter's own); a Jitter without it is left as it is.
+    /// </summary>
+    private static void RoomForPairs(JWorld jitter)
+    {
+        try
+        {
+            const System.Reflection.BindingFlags Inner = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+            var table = typeof(JWorld).GetField("arbiters", Inner)?.GetValue(jitter);
+            if (table?.GetType().GetField("dictionaries", Inner)?.GetValue(table) is not Dictionary<ArbiterKey, Arbiter>[] shards) return;
+            foreach (var shard in shards) shard.EnsureCapacity(PairsPerShard);
+        }
+        catch (Exception e) when (e is System.Reflection.TargetException or FieldAccessException or MemberAccessException) { }
+    }
+
+    /// <summary>Pairs each shard of Jitter's contact table has room for from the start.</summary>
+    private const int PairsPerShard = 16;
 }

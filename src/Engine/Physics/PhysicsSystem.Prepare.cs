@@ -81,23 +81,6 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < children.Count; i++) PrepareTree(children[i].GameObject, ref colliders, ref bodies);
     }
 
-    /// <summary>
-    /// Jitter keeps its contacts in a table split into shards, each growing at its first pair: giving
-    /// every shard room at the start keeps a first contact between two bodies from allocating in a run.
-    /// Reached by reflection (the table is Jitter's own); a Jitter without it is left as it is.
-    /// </summary>
-    private static void RoomForPairs(Jitter2.World jitter)
-    {
-        try
-        {
-            const System.Reflection.BindingFlags Inner = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
-            var table = typeof(Jitter2.World).GetField("arbiters", Inner)?.GetValue(jitter);
-            if (table?.GetType().GetField("dictionaries", Inner)?.GetValue(table) is not Dictionary<ArbiterKey, Arbiter>[] shards) return;
-            foreach (var shard in shards) shard.EnsureCapacity(PairsPerShard);
-        }
-        catch (Exception e) when (e is System.Reflection.TargetException or FieldAccessException or MemberAccessException) { }
-    }
-
     private bool _warm;
 
     /// <summary>
@@ -166,14 +149,8 @@ public sealed partial class PhysicsSystem
         catch (Exception e) when (e is System.Reflection.TargetException or System.Reflection.TargetInvocationException or MemberAccessException) { }
     }
 
-    /// <summary>Pairs each shard of Jitter's contact table has room for from the start.</summary>
-    private const int PairsPerShard = 16;
-
     /// <summary>Shapes a body made ahead has room for (a pickup has a solid box and a trigger).</summary>
     private const int PreparedShapes = 4;
-
-    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalShapes")]
-    private static extern ref List<Jitter2.Collision.Shapes.RigidBodyShape> ShapesOf(RigidBody body);
 
     /// <summary>A Jitter body made now and kept out of play (no shapes, still) until its owner joins; its sets have room for its first contacts.</summary>
     private BodyState ParkedBody(Rigidbody? rb, Transform t)
@@ -182,7 +159,7 @@ public sealed partial class PhysicsSystem
         b.Colliders.Capacity = 4;
         var j = _jitter.CreateRigidBody();
         JitterCapacity.Reserve(j);
-        ShapesOf(j).EnsureCapacity(PreparedShapes);
+        JitterCapacity.ReserveShapes(j, PreparedShapes);
         // A body's own waits as it will play, so that it keeps its island (and the room made in it):
         // still, without gravity or shapes, it meets nothing. A collider's own body waits static.
         if (rb is null) j.MotionType = MotionType.Static;

@@ -67,7 +67,6 @@ public sealed partial class PhysicsSystem : IDisposable
         _filters = new ContactFilters(this, _jitter.NarrowPhaseFilter);
         _jitter.NarrowPhaseFilter = _filters;
         _jitter.BroadPhaseFilter = _filters;
-        RoomForPairs(_jitter);
         JitterCapacity.Warm(_jitter);
         for (int i = 0; i < 32; i++) _layerMasks[i] = uint.MaxValue;
     }

@@ -46,8 +46,11 @@ internal static class WindowHost
         var making = LaunchWorld.Start(cl, DefaultWidth, DefaultHeight, 1f / DefaultFrameRate);
         // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
         Seahop.Game.platform.SoundBank.WarmUpInBackground();
-        // The glyph atlases and the menus' pictures are worked out on pool threads while the window opens.
-        Seahop.Desktop.Ui.Fonts.PrepareInBackground();
+        // The glyph atlases and their outlined copies are worked out on pool threads while the window
+        // opens: the interface's bold outline first (the start-up screen and the menus show it at once),
+        // the 3D texts' one last (a run needs it, the launch does not).
+        Seahop.Desktop.Ui.Fonts.PrepareInBackground(
+            (true, Seahop.Desktop.Ui.UiText.OutlineWidth), (false, Seahop.Desktop.Ui.UiText.OutlineWidth), (true, SceneRenderer.OutlineAtlasWidth));
         // The menus' pictures: at once when the menu is the first thing shown, else once the first frame
         // is up, so that they do not take cores from the launch's own two threads.
         bool artFirst = (cl.Scene ?? SeahopGame.StartupScene) == MenuArtScene;

@@ -47,7 +47,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _meshes = new GpuMeshCache(ReportError);
         _textures = new GpuTextureCache();
         InitText();
@@ -231,7 +230,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _opaqueCount; i++)
         {
             var item = _opaque[i];
-            if (!_meshes.TryGet(item.Mesh, _frame, out _, out var min, out var max)) continue;
+            if (!_meshes.TryGet(item.Mesh, _frame, out _, out var min, out var max, out _)) continue;
             ViewFrustum.WorldBox(item.World, min, max, out var c, out var e);
             if (!_frustum.MayShow(c, e)) { MeshesCulled++; continue; }
             _opaque[kept] = item;
@@ -261,19 +260,22 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Whether a see-through mesh may show (its box meets the view volume).</summary>
     private bool MayShow(in MeshItem item)
     {
-        if (!_meshes.TryGet(item.Mesh, _frame, out _, out var min, out var max)) return false;
+        if (!_meshes.TryGet(item.Mesh, _frame, out _, out var min, out var max, out _)) return false;
         ViewFrustum.WorldBox(item.World, min, max, out var c, out var e);
         return _frustum.MayShow(c, e);
     }
 
     private void DrawMeshItem(in MeshItem item)
     {
-        if (!_meshes.TryGet(item.Mesh, _frame, out var gpu)) return;
+        if (!_meshes.TryGet(item.Mesh, _frame, out var gpu, out _, out _, out bool flat)) return;
         var mat = item.Material;
         var tex = mat.MainTexture;
-        _material.Maps[0].Texture = tex is null ? _textures.White : _textures.Get(tex, _frame);
+        var variant = tex is not null ? LitShader.Variant.Textured : flat ? LitShader.Variant.Flat : LitShader.Variant.Smooth;
+        _material.Shader = _shader.ShaderOf(variant);
+        // An untextured draw binds no picture at all (raylib skips maps with id 0).
+        _material.Maps[0].Texture = tex is null ? default : _textures.Get(tex, _frame);
         var c = mat.Color;
-        _shader.SetSurface(new Vector4(c.R, c.G, c.B, c.A), mat.Unlit, mat.Emission, tex is not null, !mat.Unlit,
+        _shader.SetSurface(variant, new Vector4(c.R, c.G, c.B, c.A), mat.Unlit, mat.Emission, !mat.Unlit,
                            new Vector4(mat.TextureOffset.X, mat.TextureOffset.Y, mat.TextureScale.X, mat.TextureScale.Y));
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World));
         MeshesDrawn++;

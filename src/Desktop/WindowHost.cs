@@ -69,7 +69,6 @@ internal static class WindowHost
             Console.Error.WriteLine("seahop: cannot open a window (is there a display?); --headless runs without one");
             return 1;
         }
-        NativeLibraryPin.PinLoaded(); // the GL driver must outlive CloseWindow: see NativeLibraryPin
         phases.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (the Android back key)
         var placementProblem = PlaceWindow(cl.ResolveDataDir());
@@ -81,6 +80,9 @@ internal static class WindowHost
         long frames = 0;
         long limit = cl.Frames ?? long.MaxValue;
         bool screenshotTaken = false;
+        // The GL driver must outlive CloseWindow (see NativeLibraryPin): pinned once the first frame is
+        // up, off the launch's path, or at the close if the run ends before.
+        bool pinned = false;
         SceneRenderer? renderer = null;
         RaylibAudioOutput? audio = null;
         World? world = null;
@@ -145,6 +147,8 @@ internal static class WindowHost
                     phases.Mark("first frame");
                     if (world.Log.DebugEnabled) world.Log.Debug(phases.Text(stats.LaunchMs));
                     world.Log.Info(ReadyLine);
+                    NativeLibraryPin.PinLoaded();
+                    pinned = true;
                 }
 
                 if (targetFps > 0)
@@ -171,6 +175,7 @@ internal static class WindowHost
             audio?.Dispose();
             renderer?.Dispose();
             Seahop.Desktop.Ui.UiRenderer.Unload();
+            if (!pinned) NativeLibraryPin.PinLoaded();
             Raylib.CloseWindow();
         }
         return 0;

@@ -40,7 +40,9 @@ internal static class LaunchWorld
 
         internal Making(CommandLine cl, int width, int height, float firstFrameTime)
         {
-            Task = System.Threading.Tasks.Task.Run(() => Make(cl, width, height, firstFrameTime, _screen.Task));
+            // A thread of its own: the launch's longest path must not queue behind the pool work started beside it.
+            Task = System.Threading.Tasks.Task.Factory.StartNew(() => Make(cl, width, height, firstFrameTime, _screen.Task),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
 
         /// <summary>The world, once made.</summary>

@@ -76,9 +76,11 @@ public sealed partial class World : IDisposable
         Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
         if (options.DataDirectory != null) _deviceIdPath = Path.Combine(options.DataDirectory, "device-id");
         // The store's first open (SQLite's first use in the process, the file's first read) is the
-        // longest part of making a world: it runs on a pool thread while the physics world is made.
+        // longest part of making a world: it runs on a thread of its own (not queued behind other
+        // pool work) while the physics world is made.
         var store = options.Settings != null ? Task.FromResult(options.Settings)
-            : options.DataDirectory != null ? Task.Run(() => (ISettingsStore)new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), (text, isError) => { if (isError) Log.Error(text); else Log.Info(text); }))
+            : options.DataDirectory != null ? Task.Factory.StartNew(() => (ISettingsStore)new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), (text, isError) => { if (isError) Log.Error(text); else Log.Info(text); }),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
             : Task.FromResult<ISettingsStore>(new MemorySettingsStore());
         try { Physics = new PhysicsSystem(this); }
         catch

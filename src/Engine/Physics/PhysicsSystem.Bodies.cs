@@ -210,7 +210,9 @@ public sealed partial class PhysicsSystem
             if (s.Primitive?.RigidBody == j) j.RemoveShape(s.Primitive, MassInertiaUpdateMode.Preserve);
             if (s.Mesh is { } m) DetachAllTriangles(m, j);
         }
-        b.Colliders.Remove(s);
+        // By reference: List.Remove would make the type's equality comparer the first time, mid-run.
+        for (int i = b.Colliders.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(b.Colliders[i], s)) { b.Colliders.RemoveAt(i); break; }
         b.MassDirty = true;
         s.Body = null;
     }

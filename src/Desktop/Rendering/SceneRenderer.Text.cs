@@ -12,7 +12,7 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Atlas pixels round a glyph that a fill quad covers (its soft edge and mipmap blur).</summary>
     private const int FillPad = 4;
     /// <summary>The outline's width as a fraction of the font size (the line height is 1.15 sizes).</summary>
-    private const float OutlineAtlasWidth = TextOutline * Fonts.LineHeight;
+    internal const float OutlineAtlasWidth = TextOutline * Fonts.LineHeight;
     // Glyph index of each Latin-1 character, looked up once instead of a native call per letter.
     private readonly int[] _glyphIndex = new int[256];
 

@@ -32,6 +32,8 @@ public static class Fonts
     private static bool _loaded;
     private static readonly object PrepareGate = new();
     private static Task<(PreparedFace regular, PreparedFace bold)>? _prepared;
+    // Outline atlases grown beside the launch, by face and width: each its chain of levels, or null when the face has no atlas of its own.
+    private static readonly List<(bool bold, float width, Task<byte[]?> chain)> GrowingOutlines = new();
     // Each face's atlas coverage (one byte a pixel), kept to grow outline atlases from when first asked.
     private static byte[]? _regularCoverage, _boldCoverage;
     private static readonly List<(bool bold, float width, Texture2D texture)> Outlines = new();
@@ -46,14 +48,33 @@ public static class Fonts
     public static Font Bold => _loaded ? _bold : throw new InvalidOperationException("Fonts.EnsureLoaded() must run after the window opens.");
 
     /// <summary>
-    /// Starts rasterising both faces' glyph atlases (and their smaller levels) on a pool thread; the
-    /// window need not exist yet, so the launch does this beside opening it. <see cref="EnsureLoaded"/>
-    /// takes the result, or does the work itself when this was not called.
+    /// Starts rasterising both faces' glyph atlases (and their smaller levels) on pool threads, one a
+    /// face; the window need not exist yet, so the launch does this beside opening it.
+    /// <see cref="EnsureLoaded"/> takes the result, or does the work itself when this was not called.
+    /// Each of <paramref name="outlines"/> (a face and a width, as <see cref="OutlineAtlas"/> is asked
+    /// for them) is grown after its face, in the order given: growing one costs two distance
+    /// transforms of the whole atlas, which the first outlined text would otherwise pay on the main thread.
     /// </summary>
-    public static void PrepareInBackground()
+    public static void PrepareInBackground(params (bool Bold, float Width)[] outlines)
     {
         if (_loaded) return;
-        lock (PrepareGate) _prepared ??= Task.Run(PrepareBoth);
+        lock (PrepareGate)
+        {
+            if (_prepared != null) return;
+            var regular = Task.Run(() => Prepare(RegularFile, Codepoints()));
+            var bold = Task.Run(() => Prepare(BoldFile, Codepoints()));
+            _prepared = Task.WhenAll(regular, bold).ContinueWith(_ => (regular.Result, bold.Result), TaskContinuationOptions.ExecuteSynchronously);
+            // One chain of work a face, so the outlines take no more cores than the faces did.
+            Task regularDone = regular, boldDone = bold;
+            foreach (var (isBold, width) in outlines)
+            {
+                var face = isBold ? bold : regular;
+                var after = isBold ? boldDone : regularDone;
+                var grown = after.ContinueWith(_ => OutlineChain(face.Result, width), TaskScheduler.Default);
+                GrowingOutlines.Add((isBold, width, grown));
+                if (isBold) boldDone = grown; else regularDone = grown;
+            }
+        }
     }
 
     /// <summary>
@@ -85,6 +106,7 @@ public static class Fonts
         var def = Raylib.GetFontDefault();
         foreach (var o in Outlines) if (o.texture.Id != def.Texture.Id) Raylib.UnloadTexture(o.texture);
         Outlines.Clear();
+        lock (PrepareGate) GrowingOutlines.Clear();
         if (_regular.Texture.Id != def.Texture.Id) Raylib.UnloadFont(_regular);
         if (_bold.Texture.Id != def.Texture.Id) Raylib.UnloadFont(_bold);
         _regularCoverage = _boldCoverage = null;
@@ -185,8 +207,8 @@ public static class Fonts
         if (coverage != null)
         {
             int w = font.Texture.Width, h = font.Texture.Height;
-            var grown = GlyphOutline.Grow(coverage, w, h, Math.Min(px, font.GlyphPadding - 1.5f));
-            texture = UploadCoverage(grown, w, h);
+            var chain = TakeGrown(bold, width) ?? OutlineChain(coverage, w, h, width);
+            texture = MipChain.Upload(chain, w, h, PixelFormat.UncompressedGrayAlpha);
         }
         Outlines.Add((bold, width, texture));
         return texture;
@@ -307,12 +329,51 @@ public static class Fonts
         return font;
     }
 
-    /// <summary>A white texture whose alpha is <paramref name="coverage"/>, mipmapped like the fonts.</summary>
-    private static Texture2D UploadCoverage(byte[] coverage, int w, int h)
+    /// <summary>
+    /// Sends the outline atlases whose growing beside the launch has finished to the GPU (needs the GL
+    /// context), so that the first outlined text finds them there; waits for none still growing.
+    /// </summary>
+    public static void UploadGrownOutlines()
     {
+        if (!_loaded) return;
+        (bool bold, float width)[] done;
+        lock (PrepareGate)
+        {
+            int n = 0;
+            foreach (var g in GrowingOutlines) if (g.chain.IsCompleted) n++;
+            done = new (bool, float)[n];
+            n = 0;
+            foreach (var g in GrowingOutlines) if (g.chain.IsCompleted) done[n++] = (g.bold, g.width);
+        }
+        foreach (var (bold, width) in done) OutlineAtlas(bold, width, out _);
+    }
+
+    /// <summary>The chain grown beside the launch for this face and width, waiting for it; null when none was asked for.</summary>
+    private static byte[]? TakeGrown(bool bold, float width)
+    {
+        Task<byte[]?>? grown = null;
+        lock (PrepareGate)
+            for (int i = 0; i < GrowingOutlines.Count; i++)
+                if (GrowingOutlines[i].bold == bold && GrowingOutlines[i].width == width) { grown = GrowingOutlines[i].chain; GrowingOutlines.RemoveAt(i); break; }
+        // A growing that failed is done again here, where its failure shows.
+        try { return grown?.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
+    }
+
+    /// <summary>The outline of a prepared face, or null when it has no atlas of its own (the default font outlines with its plain atlas).</summary>
+    private static byte[]? OutlineChain(PreparedFace face, float width) =>
+        face.Problem == null && face.Coverage != null ? OutlineChain(face.Coverage, face.Width, face.Height, width) : null;
+
+    /// <summary>
+    /// The levels of a white atlas whose alpha is <paramref name="coverage"/> grown by <paramref name="width"/>
+    /// (a fraction of the atlas's font size), mipmapped like the fonts. Needs no GL, so any thread can make it.
+    /// </summary>
+    private static byte[] OutlineChain(byte[] coverage, int w, int h, float width)
+    {
+        var grown = GlyphOutline.Grow(coverage, w, h, Math.Min(width * AtlasSize, GlyphPadding - 1.5f));
         var pixels = new byte[w * h * 2];
-        for (int i = 0; i < coverage.Length; i++) { pixels[i * 2] = 255; pixels[i * 2 + 1] = coverage[i]; }
-        return MipChain.Upload(MipChain.Build(pixels, w, h, 2), w, h, PixelFormat.UncompressedGrayAlpha);
+        for (int i = 0; i < grown.Length; i++) { pixels[i * 2] = 255; pixels[i * 2 + 1] = grown[i]; }
+        return MipChain.Build(pixels, w, h, 2);
     }
 
     /// <summary>ASCII plus the Latin-1 letters and signs (Italian accents, €-free), and a few typographic marks.</summary>

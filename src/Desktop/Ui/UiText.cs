@@ -16,7 +16,7 @@ internal static class UiText
     /// <summary>Smallest size <see cref="EText.BestFit"/> shrinks to, as a fraction of the font size.</summary>
     private const float MinFit = 0.5f;
     /// <summary>Outline thickness as a fraction of the font size.</summary>
-    private const float OutlineWidth = 0.07f;
+    internal const float OutlineWidth = 0.07f;
 
     /// <summary>The cached layout of one text.</summary>
     internal sealed class Layout

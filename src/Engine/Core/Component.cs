@@ -165,8 +165,20 @@ internal static class CallbackCache
             if (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit")) m |= CallbackMask.Trigger;
             if (Overrides(t, "OnApplicationPause")) m |= CallbackMask.Pause;
             Cache[t] = m;
+            RunTypeInitializers(t);
             return m;
         }
+    }
+
+    /// <summary>
+    /// A component's static fields (a boxed offset, a small table) are made the first time its code
+    /// reads them, which for a hazard or a pickup is mid-run; made when the type is first attached (at
+    /// a scene's build) they cost nothing later. Base types up to the engine's own included.
+    /// </summary>
+    private static void RunTypeInitializers(Type t)
+    {
+        for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(k.TypeHandle);
     }
 
     private static bool Overrides(Type t, string method)

@@ -136,7 +136,52 @@ internal static class JitterCapacity
             if (Bags[i]?.GetValue(world) is { } bag) EnsureBag(bag);
         if (MovedProxies?.GetValue(world.DynamicTree) is { } moved) EnsureBag(moved);
         TempListOf(world.DynamicTree).EnsureCapacity(SpareArbiters);
+        // A body's shape list is searched with the type's equality comparer when a shape leaves it (a sea
+        // triangle culled, a collider switched off), which is made at the first such removal.
+        _ = EqualityComparer<RigidBodyShape>.Default;
     }
+
+    // Bodies an island search may visit on each side: a whole island of barrels, platforms and pickups.
+    private const int SearchBodies = 256;
+
+    [ThreadStatic] private static bool t_threadWarm;
+
+    /// <summary>
+    /// When a contact ends, Jitter searches the island from both bodies to see whether it fell apart,
+    /// in queues and lists it keeps per thread, made at the first search and doubled whenever a search
+    /// visits more bodies than before (a few every few thousand frames of a run). Given their room on the
+    /// thread that steps, before its first step, they never grow. Reached by name (they are Jitter's
+    /// own); a Jitter without them is left as it is.
+    /// </summary>
+    public static void WarmThread()
+    {
+        if (t_threadWarm) return;
+        t_threadWarm = true;
+        try
+        {
+            const System.Reflection.BindingFlags Shared = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
+            var helper = typeof(JWorld).Assembly.GetType("Jitter2.Collision.IslandHelper");
+            if (helper is null) return;
+            foreach (var name in SearchQueues)
+            {
+                var f = helper.GetField(name, Shared);
+                if (f is null || f.FieldType != typeof(Queue<RigidBody>)) continue;
+                if (f.GetValue(null) is Queue<RigidBody> q) q.EnsureCapacity(SearchBodies);
+                else f.SetValue(null, new Queue<RigidBody>(SearchBodies));
+            }
+            foreach (var name in SearchLists)
+            {
+                var f = helper.GetField(name, Shared);
+                if (f is null || f.FieldType != typeof(List<RigidBody>)) continue;
+                if (f.GetValue(null) is List<RigidBody> l) l.EnsureCapacity(SearchBodies);
+                else f.SetValue(null, new List<RigidBody>(SearchBodies));
+            }
+        }
+        catch (Exception e) when (e is FieldAccessException or MemberAccessException or ArgumentException) { }
+    }
+
+    private static readonly string[] SearchQueues = { "leftSearchQueue", "rightSearchQueue" };
+    private static readonly string[] SearchLists = { "visitedBodiesLeft", "visitedBodiesRight" };
 
     /// <summary>
     /// Jitter keeps its contacts in a table split into shards, each growing at its first pair: giving

@@ -210,7 +210,9 @@ public sealed partial class PhysicsSystem
             if (s.Primitive?.RigidBody == j) j.RemoveShape(s.Primitive, MassInertiaUpdateMode.Preserve);
             if (s.Mesh is { } m) DetachAllTriangles(m, j);
         }
-        b.Colliders.Remove(s);
+        // By reference: List.Remove would make the type's equality comparer the first time, mid-run.
+        for (int i = b.Colliders.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(b.Colliders[i], s)) { b.Colliders.RemoveAt(i); break; }
         b.MassDirty = true;
         s.Body = null;
     }
@@ -230,6 +232,15 @@ public sealed partial class PhysicsSystem
             || !JitterMath.NearlyEqual(scale, s.Scale, 1e-6f);
         bool triggerChanged = s.BuiltAsTrigger != c.IsTrigger;
         if (!rebuild && !poseChanged && !s.ShapeDirty && !s.MeshDirty && !triggerChanged) return;
+        if (!rebuild && !poseChanged && !s.ShapeDirty && !triggerChanged && c is not MeshCollider && s.Primitive is { } same && same.RigidBody == body.Jitter)
+        {
+            // A box, sphere or cylinder comes here every step (its mesh flag is never cleared), with
+            // nothing about it changed: its shape is as Jitter has it, so only the step's usual
+            // consequence is kept, the body's contacts made afresh (the motion of every run, seeded
+            // ones included, is tuned on that), and the shape is not sent to Jitter again.
+            ShapeChangedInPlace(body);
+            return;
+        }
         s.RelPosition = relPos; s.RelRotation = relRot; s.Scale = scale;
         if (triggerChanged)
         {

@@ -27,6 +27,7 @@ public sealed partial class PhysicsSystem
     {
         if (_disposed || !(dt > 0f)) return;
         _stepIndex++;
+        JitterCapacity.WarmThread();
         try
         {
             long a0 = AllocationTrace.Enabled ? AllocationTrace.Now() : 0;

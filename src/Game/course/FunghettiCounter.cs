@@ -7,9 +7,10 @@ namespace Seahop.Game.course;
 
 /// <summary>
 /// On the mushroom template: the pickup. Whatever but the character enters the mushroom's trigger first
-/// (the platform it falls on) makes it stop there for good: its body goes and its box collider is switched
-/// off, while the trigger stays so that the character can still walk into it. The character collects it:
-/// it goes out of sight, is destroyed 5 s later, and the in-run balance grows by one.
+/// (the platform it falls on) makes it stop there for good: its body leaves play and its box collider is
+/// switched off, while the trigger stays so that the character can still walk into it. The character
+/// collects it: it goes out of sight, is destroyed 5 s later (a pooled copy goes back to its pool then),
+/// and the in-run balance grows by one.
 /// </summary>
 public sealed class FunghettiCounter : Behaviour
 {
@@ -41,8 +42,33 @@ public sealed class FunghettiCounter : Behaviour
         _solidFound = true;
     }
 
+    /// <summary>
+    /// Makes a copy that fell and was perhaps collected before fall again as the template does: body in
+    /// play, solid box on, not collected.
+    /// </summary>
+    public void Rearm()
+    {
+        _collected = false;
+        _seated = false;
+        _restOn = null;
+        _bodyOff = false;
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.Enabled = true;
+        var box = _solidFound && _solid != null && _solid.IsAlive ? _solid : SolidBox();
+        if (box != null) box.Enabled = true;
+    }
+
+    // The body leaves play at the end of the frame it landed in, as a destroyed component would.
+    private bool _bodyOff;
+
     protected internal override void LateUpdate()
     {
+        if (_bodyOff)
+        {
+            _bodyOff = false;
+            var body = GetComponent<Rigidbody>();
+            if (body != null) body.Enabled = false;
+        }
         if (_restOn == null) return;
         SitOn(_restOn);
         _restOn = null;
@@ -57,11 +83,12 @@ public sealed class FunghettiCounter : Behaviour
             var body = GetComponent<Rigidbody>();
             if (body != null)
             {
-                // Held still at once: the body goes only at the end of the frame, and the steps left in
-                // this frame must not push the mushroom out of what it landed on.
+                // Held still at once: the body leaves only at the end of the frame, and the steps left in
+                // this frame must not push the mushroom out of what it landed on. It is switched off, not
+                // destroyed, so that a pooled copy can fall again.
                 body.Velocity = Vector3.Zero;
                 body.IsKinematic = true;
-                Destroy(body);
+                _bodyOff = true;
             }
             var box = _solidFound && _solid != null && _solid.IsAlive && !_solid.IsTrigger ? _solid : SolidBox();
             if (box != null) box.Enabled = false;
@@ -74,7 +101,8 @@ public sealed class FunghettiCounter : Behaviour
         // A flag, because the character's collider and its body could both be reported in one step.
         _collected = true;
         Transform.Position += new Vector3(0f, HideLift, 0f);
-        Destroy(GameObject, DestroyDelay);
+        if (HazardPool.Current is { } pool) pool.ReturnLater(GameObject, DestroyDelay);
+        else Destroy(GameObject, DestroyDelay);
         FunghettiText.funghettiAmount++;
         if (sound != null && Music.EffectsAllowed(music)) sound.Play();
     }

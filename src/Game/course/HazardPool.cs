@@ -4,9 +4,9 @@ using Seahop.Engine;
 namespace Seahop.Game.course;
 
 /// <summary>
-/// On "Hazards": copies of the run's hazard templates made while the scene loads and kept switched off
-/// under "HazardPool", so that a drop mid-run only switches copies on and a barrel left behind only
-/// switches one off again. A copy taken from here is put where it is wanted, with its body at rest and
+/// On "Hazards": copies of the run's hazard templates (and of the mushroom, which drops the same way)
+/// made while the scene loads and kept switched off under "HazardPool", so that a drop mid-run only
+/// switches copies on and a barrel left behind or a collected mushroom only switches one off again. A copy taken from here is put where it is wanted, with its body at rest and
 /// its settings as the template has them; a template with no copy left is copied on the spot. Their
 /// physics bodies are made with them and wait out of play while a copy is off.
 /// Without a pool in the scene the spawners make and destroy their hazards as before.
@@ -17,12 +17,17 @@ public sealed class HazardPool : Behaviour
     public int barrelsPerTemplate = 12;
     /// <summary>Copies of the lightning bolt made at load (one falls at a time, and lingers a moment).</summary>
     public int boltsAtOnce = 2;
+    /// <summary>Copies of the mushroom made at load: one in five landings drops one, and a mushroom left
+    /// uncollected rides its platform back into the chain's pool.</summary>
+    public int mushroomsAtOnce = 12;
 
     /// <summary>The pool of the scene, or null.</summary>
     public static HazardPool? Current { get; private set; }
 
     private readonly List<Shelf> _shelves = new();
     private GameObject? _store;
+    // Copies to switch off at a time of the clock (a collected mushroom lingers out of sight first).
+    private readonly List<(GameObject copy, double when)> _later = new(16);
 
     private sealed class Shelf(GameObject template)
     {
@@ -46,6 +51,7 @@ public sealed class HazardPool : Behaviour
             foreach (var copy in ShelfOf(template)!.Free) Barile.SetFloats(copy, false);
         }
         if (Resources.Load(FulminiSpawner.PrefabPath) is { } bolt) Stock(bolt, boltsAtOnce);
+        if (Resources.Load(SpawnerFunghetti.PrefabPath) is { } mushroom) Stock(mushroom, mushroomsAtOnce);
         // Bodies and shapes made now and kept waiting while a copy is off: a drop or a tidy-up then
         // only puts them into play or takes them out.
         World.Prepare(_store);
@@ -88,6 +94,7 @@ public sealed class HazardPool : Behaviour
         t.Position = position;
         t.Rotation = rotation;
         t.LocalScale = template.Transform.LocalScale;
+        copy.Layer = template.Layer; // a barrel that floated left the sea's layer
         var body = copy.GetComponent<Rigidbody>();
         if (body != null)
         {
@@ -121,6 +128,29 @@ public sealed class HazardPool : Behaviour
             return;
         }
         Destroy(go);
+    }
+
+    /// <summary>
+    /// Switches a copy off <paramref name="seconds"/> from now, as a delayed destroy would have removed
+    /// it; anything not of this pool is destroyed then.
+    /// </summary>
+    public void ReturnLater(GameObject go, float seconds)
+    {
+        if (!Owns(go)) { Destroy(go, seconds); return; }
+        _later.Add((go, World.Time.TimeSinceStartDouble + seconds));
+    }
+
+    protected internal override void Update()
+    {
+        if (_later.Count == 0) return;
+        double now = World.Time.TimeSinceStartDouble;
+        for (int i = _later.Count - 1; i >= 0; i--)
+        {
+            var (copy, when) = _later[i];
+            if (when > now + 1e-9) continue;
+            _later.RemoveAt(i);
+            if (copy.IsAlive) Return(copy);
+        }
     }
 
     /// <summary>Copies of <paramref name="template"/> waiting now (tests and diagnostics).</summary>

@@ -6,7 +6,8 @@ namespace Seahop.Game.course;
 /// <summary>
 /// On "FunghettiSpawner": drops a mushroom onto the platform named "new". The mushroom is made 5 units
 /// above the platform and hung under its "mesh" child, so that it rides the platform's visible body;
-/// its own body then lets it fall onto the platform.
+/// its own body then lets it fall onto the platform. In a scene with a <see cref="HazardPool"/> the
+/// mushroom is one of its waiting copies, made ready at load.
 /// </summary>
 public sealed class SpawnerFunghetti : Behaviour
 {
@@ -30,7 +31,16 @@ public sealed class SpawnerFunghetti : Behaviour
     {
         var target = GameObject.Find("new");
         if (target == null || FunghettoPrefab == null) return;
-        var mushroom = Instantiate(FunghettoPrefab, target.Transform.Position + DropOffset, Quaternion.Identity);
+        var at = target.Transform.Position + DropOffset;
+        var pool = HazardPool.Current;
+        GameObject mushroom;
+        if (pool != null)
+        {
+            mushroom = pool.Take(FunghettoPrefab, at, Quaternion.Identity);
+            // A copy may have fallen and been collected before: it starts again as the template.
+            mushroom.GetComponent<FunghettiCounter>()?.Rearm();
+        }
+        else mushroom = Instantiate(FunghettoPrefab, at, Quaternion.Identity);
         var mesh = target.Transform.Find("mesh");
         if (mesh != null) mushroom.Transform.SetParent(mesh, true);
     }

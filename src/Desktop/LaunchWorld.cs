@@ -40,7 +40,9 @@ internal static class LaunchWorld
 
         internal Making(CommandLine cl, int width, int height, float firstFrameTime)
         {
-            Task = System.Threading.Tasks.Task.Run(() => Make(cl, width, height, firstFrameTime, _screen.Task));
+            // A thread of its own: the launch's longest path must not queue behind the pool work started beside it.
+            Task = System.Threading.Tasks.Task.Factory.StartNew(() => Make(cl, width, height, firstFrameTime, _screen.Task),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
 
         /// <summary>The world, once made.</summary>
@@ -102,8 +104,10 @@ internal static class LaunchWorld
             world.Screen.Height = h;
             world.Step(firstFrameTime, new InputSnapshot());
             long t5 = Stopwatch.GetTimestamp();
+            PreparePictures(world);
+            long t6 = Stopwatch.GetTimestamp();
             return new Made(world, audio, string.Create(CultureInfo.InvariantCulture,
-                $"(beside the window: world {Ms(t0, t1):0} ms, audio device {Ms(t1, t2):0} ms, scene {Ms(t2, t3):0} ms, waiting for the window {Ms(t3, t4):0} ms, first step {Ms(t4, t5):0} ms)"));
+                $"(beside the window: world {Ms(t0, t1):0} ms, audio device {Ms(t1, t2):0} ms, scene {Ms(t2, t3):0} ms, waiting for the window {Ms(t3, t4):0} ms, first step {Ms(t4, t5):0} ms, pictures {Ms(t5, t6):0} ms)"));
         }
         catch
         {
@@ -111,6 +115,27 @@ internal static class LaunchWorld
             audio?.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Works out the GPU copies of the pictures the first frame's interface shows (levels, clear cells),
+    /// in parallel, so the main thread's first frame only sends them.
+    /// </summary>
+    private static void PreparePictures(World world)
+    {
+        world.Ui.Refresh();
+        var pictures = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
+        foreach (var e in world.Ui.Elements)
+        {
+            var picture = e.Graphic switch
+            {
+                Seahop.Engine.UI.Image { Sprite: { } sprite } => sprite,
+                Seahop.Engine.UI.RawImage raw => raw.Texture ?? raw.Material?.MainTexture,
+                _ => null,
+            };
+            if (picture != null) pictures.Add(picture);
+        }
+        Parallel.ForEach(pictures, Seahop.Desktop.Ui.UiTextures.Prepare);
     }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;

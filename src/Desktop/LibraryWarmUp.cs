@@ -11,7 +11,7 @@ namespace Seahop.Desktop;
 internal static class LibraryWarmUp
 {
     /// <summary>Starts the warm-up and returns at once; a failure here is left to the real open to report.</summary>
-    public static void Start() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+    public static void Start() => new Thread(static () =>
     {
         try
         {
@@ -24,5 +24,5 @@ internal static class LibraryWarmUp
             while (reader.Read()) _ = reader.GetString(0);
         }
         catch (Exception) { /* the real store reports its own trouble */ }
-    }, null);
+    }) { IsBackground = true, Name = "SQLite warm-up" }.Start();
 }

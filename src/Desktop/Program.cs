@@ -11,6 +11,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // First of all: SQLite's first use in a process is long, and every run opens the store.
+        LibraryWarmUp.Start();
         CommandLine cl;
         try { cl = CommandLine.Parse(args); }
         catch (FormatException e)

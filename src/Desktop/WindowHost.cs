@@ -35,7 +35,6 @@ internal static class WindowHost
     public static int Run(CommandLine cl)
     {
         var phases = new StartupPhases();
-        LibraryWarmUp.Start();
         // Before the store is opened or raylib is touched: without a display its set-up crashes.
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay) throw new NoDisplayException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -44,17 +43,22 @@ internal static class WindowHost
         // told so before a window of its own appears.
         LaunchWorld.CheckFolder(cl);
         var making = LaunchWorld.Start(cl, DefaultWidth, DefaultHeight, 1f / DefaultFrameRate);
-        // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
-        Seahop.Game.platform.SoundBank.WarmUpInBackground();
-        // The glyph atlases and their outlined copies are worked out on pool threads while the window
-        // opens: the interface's bold outline first (the start-up screen and the menus show it at once),
-        // the 3D texts' one last (a run needs it, the launch does not).
-        Seahop.Desktop.Ui.Fonts.PrepareInBackground(
-            (true, Seahop.Desktop.Ui.UiText.OutlineWidth), (false, Seahop.Desktop.Ui.UiText.OutlineWidth), (true, SceneRenderer.OutlineAtlasWidth));
-        // The menus' pictures: at once when the menu is the first thing shown, else once the first frame
-        // is up, so that they do not take cores from the launch's own two threads.
+        // The rest of the work beside the window is set going from a pool thread, so that the main
+        // thread goes straight on to open the window.
         bool artFirst = (cl.Scene ?? SeahopGame.StartupScene) == MenuArtScene;
-        if (artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
+        ThreadPool.UnsafeQueueUserWorkItem(static artFirst =>
+        {
+            // The glyph atlases and their outlined copies, while the window opens: the interface's bold
+            // outline first (the start-up screen and the menus show it at once), the 3D texts' one last
+            // (a run needs it, the launch does not).
+            Seahop.Desktop.Ui.Fonts.PrepareInBackground(
+                (true, Seahop.Desktop.Ui.UiText.OutlineWidth), (false, Seahop.Desktop.Ui.UiText.OutlineWidth), (true, SceneRenderer.OutlineAtlasWidth));
+            // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
+            Seahop.Game.platform.SoundBank.WarmUpInBackground();
+            // The menus' pictures: at once when the menu is the first thing shown, else once the first
+            // frame is up, so that they do not take cores from the launch's own threads.
+            if (artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
+        }, artFirst, preferLocal: false);
         phases.Mark("start");
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -65,7 +69,6 @@ internal static class WindowHost
             Console.Error.WriteLine("seahop: cannot open a window (is there a display?); --headless runs without one");
             return 1;
         }
-        NativeLibraryPin.PinLoaded(); // the GL driver must outlive CloseWindow: see NativeLibraryPin
         phases.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (the Android back key)
         var placementProblem = PlaceWindow(cl.ResolveDataDir());
@@ -77,6 +80,9 @@ internal static class WindowHost
         long frames = 0;
         long limit = cl.Frames ?? long.MaxValue;
         bool screenshotTaken = false;
+        // The GL driver must outlive CloseWindow (see NativeLibraryPin): pinned once the first frame is
+        // up, off the launch's path, or at the close if the run ends before.
+        bool pinned = false;
         SceneRenderer? renderer = null;
         RaylibAudioOutput? audio = null;
         World? world = null;
@@ -90,6 +96,8 @@ internal static class WindowHost
             // While the world is still in the making (and only then), the GL pipelines the first frame needs are built.
             for (int step = 0; step < SceneRenderer.WarmUpSteps && !making.Task.IsCompleted; step++)
                 renderer.WarmUpStep(step, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // And the outline atlases already grown are sent, rather than in the first frame.
+            if (!making.Task.IsCompleted) Seahop.Desktop.Ui.Fonts.UploadGrownOutlines();
             phases.Mark("GL warm-up");
             var made = making.Wait();
             (world, audio) = (made.World, made.Audio);
@@ -143,6 +151,8 @@ internal static class WindowHost
                     phases.Mark("first frame");
                     if (world.Log.DebugEnabled) world.Log.Debug(phases.Text(stats.LaunchMs));
                     world.Log.Info(ReadyLine);
+                    NativeLibraryPin.PinLoaded();
+                    pinned = true;
                 }
 
                 if (targetFps > 0)
@@ -169,6 +179,7 @@ internal static class WindowHost
             audio?.Dispose();
             renderer?.Dispose();
             Seahop.Desktop.Ui.UiRenderer.Unload();
+            if (!pinned) NativeLibraryPin.PinLoaded();
             Raylib.CloseWindow();
         }
         return 0;

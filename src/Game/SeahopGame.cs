@@ -30,6 +30,8 @@ public static class GameLayers
     public const int Player = 8;
     /// <summary>The sea surface and the sea blocks: the character falls through them.</summary>
     public const int Sea = 9;
+    /// <summary>Barrels afloat, held at their height: the sea's triangles do not touch them (their push is worked out by hand).</summary>
+    public const int Floating = 10;
 
     /// <summary>Trigger volumes that only the character sets off (the sea blocks' leapfrog triggers).</summary>
     public const int PlayerTrigger = 11;
@@ -38,6 +40,7 @@ public static class GameLayers
     public static void Configure(World world)
     {
         world.Physics.SetLayerCollision(Player, Sea, false);
+        world.Physics.SetLayerCollision(Floating, Sea, false);
         for (int layer = 0; layer < 32; layer++)
             if (layer != Player) world.Physics.SetLayerCollision(PlayerTrigger, layer, false);
     }

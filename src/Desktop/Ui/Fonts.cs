@@ -329,6 +329,25 @@ public static class Fonts
         return font;
     }
 
+    /// <summary>
+    /// Sends the outline atlases whose growing beside the launch has finished to the GPU (needs the GL
+    /// context), so that the first outlined text finds them there; waits for none still growing.
+    /// </summary>
+    public static void UploadGrownOutlines()
+    {
+        if (!_loaded) return;
+        (bool bold, float width)[] done;
+        lock (PrepareGate)
+        {
+            int n = 0;
+            foreach (var g in GrowingOutlines) if (g.chain.IsCompleted) n++;
+            done = new (bool, float)[n];
+            n = 0;
+            foreach (var g in GrowingOutlines) if (g.chain.IsCompleted) done[n++] = (g.bold, g.width);
+        }
+        foreach (var (bold, width) in done) OutlineAtlas(bold, width, out _);
+    }
+
     /// <summary>The chain grown beside the launch for this face and width, waiting for it; null when none was asked for.</summary>
     private static byte[]? TakeGrown(bool bold, float width)
     {

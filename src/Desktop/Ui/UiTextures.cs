@@ -16,6 +16,8 @@ internal static class UiTextures
     private const int EvictAfterFrames = 600;
 
     private static readonly Dictionary<EngineTexture, Entry> Entries = new(ReferenceEqualityComparer.Instance);
+    // GPU copies worked out ahead on other threads (levels and clear cells), by texture, for the version they show.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<EngineTexture, (int Version, byte[] Chain, SparseCells? Cells)> Prepared = new(ReferenceEqualityComparer.Instance);
     private static readonly List<EngineTexture> Evicted = new();
     private static byte[] _scratch = Array.Empty<byte>();
     private static long _frame;
@@ -26,15 +28,36 @@ internal static class UiTextures
         if (!Entries.TryGetValue(texture, out var e)) { e = new Entry(); Entries.Add(texture, e); }
         e.LastUsed = _frame;
         if (e.Version == texture.Version) return e.Gpu;
-        MipChain.Reserve(ref _scratch, texture.Width, texture.Height, 4);
-        GpuTextureCache.PackRgba8(texture, ref _scratch);
-        MipChain.Complete(_scratch, texture.Width, texture.Height, 4);
+        byte[] chain;
+        if (Prepared.TryRemove(texture, out var ready) && ready.Version == texture.Version) { chain = ready.Chain; e.Cells = ready.Cells; }
+        else
+        {
+            MipChain.Reserve(ref _scratch, texture.Width, texture.Height, 4);
+            GpuTextureCache.PackRgba8(texture, ref _scratch);
+            MipChain.Complete(_scratch, texture.Width, texture.Height, 4);
+            chain = _scratch;
+            e.Cells = SparseCells.Of(_scratch, texture.Width, texture.Height, texture.Repeat);
+        }
         if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
-        e.Gpu = MipChain.Upload(_scratch, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8);
-        e.Cells = SparseCells.Of(_scratch, texture.Width, texture.Height, texture.Repeat);
+        e.Gpu = MipChain.Upload(chain, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8);
         Raylib.SetTextureWrap(e.Gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         e.Version = texture.Version;
         return e.Gpu;
+    }
+
+    /// <summary>
+    /// Works out the GPU copy of <paramref name="texture"/> as it stands (its levels and clear cells)
+    /// without GL, on any thread, so that the first frame showing it only sends it. The thread that
+    /// owns the texture calls this; a texture changed afterwards is worked out again when drawn.
+    /// </summary>
+    public static void Prepare(EngineTexture texture)
+    {
+        if (Prepared.TryGetValue(texture, out var ready) && ready.Version == texture.Version) return;
+        int w = texture.Width, h = texture.Height;
+        var chain = new byte[MipChain.ChainBytes(w, h, 4)];
+        GpuTextureCache.PackRgba8(texture, ref chain);
+        MipChain.Complete(chain, w, h, 4);
+        Prepared[texture] = (texture.Version, chain, SparseCells.Of(chain, w, h, texture.Repeat));
     }
 
     /// <summary>
@@ -65,5 +88,6 @@ internal static class UiTextures
     {
         foreach (var e in Entries.Values) if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
         Entries.Clear();
+        Prepared.Clear();
     }
 }

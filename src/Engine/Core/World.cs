@@ -75,10 +75,20 @@ public sealed partial class World : IDisposable
         Templates = new TemplateRegistry(this);
         Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
         if (options.DataDirectory != null) _deviceIdPath = Path.Combine(options.DataDirectory, "device-id");
-        Settings = options.Settings ?? (options.DataDirectory != null
-            ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), (text, isError) => { if (isError) Log.Error(text); else Log.Info(text); })
-            : new MemorySettingsStore());
-        Physics = new PhysicsSystem(this);
+        // The store's first open (SQLite's first use in the process, the file's first read) is the
+        // longest part of making a world: it runs on a thread of its own (not queued behind other
+        // pool work) while the physics world is made.
+        var store = options.Settings != null ? Task.FromResult(options.Settings)
+            : options.DataDirectory != null ? Task.Factory.StartNew(() => (ISettingsStore)new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), (text, isError) => { if (isError) Log.Error(text); else Log.Info(text); }),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            : Task.FromResult<ISettingsStore>(new MemorySettingsStore());
+        try { Physics = new PhysicsSystem(this); }
+        catch
+        {
+            if (options.Settings == null) try { store.GetAwaiter().GetResult().Dispose(); } catch (Exception) { /* the physics failure is the one to report */ }
+            throw;
+        }
+        Settings = store.GetAwaiter().GetResult();
         Services = new ServiceRegistry();
         _current = prev ?? this;
     }

@@ -232,6 +232,15 @@ public sealed partial class PhysicsSystem
             || !JitterMath.NearlyEqual(scale, s.Scale, 1e-6f);
         bool triggerChanged = s.BuiltAsTrigger != c.IsTrigger;
         if (!rebuild && !poseChanged && !s.ShapeDirty && !s.MeshDirty && !triggerChanged) return;
+        if (!rebuild && !poseChanged && !s.ShapeDirty && !triggerChanged && c is not MeshCollider && s.Primitive is { } same && same.RigidBody == body.Jitter)
+        {
+            // A box, sphere or cylinder comes here every step (its mesh flag is never cleared), with
+            // nothing about it changed: its shape is as Jitter has it, so only the step's usual
+            // consequence is kept, the body's contacts made afresh (the motion of every run, seeded
+            // ones included, is tuned on that), and the shape is not sent to Jitter again.
+            ShapeChangedInPlace(body);
+            return;
+        }
         s.RelPosition = relPos; s.RelRotation = relRot; s.Scale = scale;
         if (triggerChanged)
         {

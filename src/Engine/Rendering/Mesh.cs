@@ -19,7 +19,17 @@ public sealed class Mesh
     public string Name { get; set; } = "mesh";
 
     /// <summary>Vertex positions in local space. Setting copies nothing: the array is kept as given.</summary>
-    public Vector3[] Vertices { get => _vertices; set { _vertices = value ?? Array.Empty<Vector3>(); Version++; TopologyOrVertices(); } }
+    public Vector3[] Vertices
+    {
+        get
+        {
+            if (_pendingVertices != null) FillPendingVertices();
+            return _vertices;
+        }
+        set { _vertices = value ?? Array.Empty<Vector3>(); _pendingVertices = null; Version++; TopologyOrVertices(); }
+    }
+    // A rewrite of the vertices in place that nobody has looked at yet (see DeferVertices).
+    private Action<Vector3[]>? _pendingVertices;
     /// <summary>One normal per vertex (may be empty until computed).</summary>
     public Vector3[] Normals
     {
@@ -67,6 +77,25 @@ public sealed class Mesh
     /// <summary>Tells the mesh that its vertex array was changed in place.</summary>
     public void MarkVerticesChanged() => Version++;
 
+    /// <summary>
+    /// Counts as a rewrite of the vertices in place now, but leaves the work to <paramref name="fill"/>,
+    /// called with the vertex array when something next reads the vertices (the drawing, bounds, normals).
+    /// A mesh that is only ever looked at (the far swell) costs nothing in a frame nobody draws; a later
+    /// deferral replaces an earlier one that was never read, and setting the vertices drops it.
+    /// </summary>
+    public void DeferVertices(Action<Vector3[]> fill)
+    {
+        _pendingVertices = fill;
+        Version++;
+    }
+
+    private void FillPendingVertices()
+    {
+        var fill = _pendingVertices!;
+        _pendingVertices = null;
+        fill(_vertices);
+    }
+
     /// <summary>Sets the triangle list of a sub-mesh (only sub-mesh 0 exists).</summary>
     public void SetTriangles(int[] triangles, int submesh = 0)
     {
@@ -77,6 +106,7 @@ public sealed class Mesh
     /// <summary>Recomputes the local bounds from the vertices.</summary>
     public void RecalculateBounds()
     {
+        if (_pendingVertices != null) FillPendingVertices();
         if (_vertices.Length == 0) { Bounds = default; return; }
         Vector3 min = _vertices[0], max = _vertices[0];
         for (int i = 1; i < _vertices.Length; i++) { min = Vector3.Min(min, _vertices[i]); max = Vector3.Max(max, _vertices[i]); }
@@ -97,6 +127,7 @@ public sealed class Mesh
     private void ComputeNormals()
     {
         _normalsPending = false;
+        if (_pendingVertices != null) FillPendingVertices();
         if (_normals.Length != _vertices.Length) _normals = new Vector3[_vertices.Length];
         else Array.Clear(_normals);
         var t = _triangles;

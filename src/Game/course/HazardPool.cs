@@ -94,6 +94,7 @@ public sealed class HazardPool : Behaviour
         t.Position = position;
         t.Rotation = rotation;
         t.LocalScale = template.Transform.LocalScale;
+        copy.Layer = template.Layer; // a barrel that floated left the sea's layer
         var body = copy.GetComponent<Rigidbody>();
         if (body != null)
         {

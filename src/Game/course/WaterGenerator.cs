@@ -13,7 +13,9 @@ namespace Seahop.Game.course;
 /// phase (its distance to the origin, modulo the wave length) never changes while the origin and
 /// the wave length stay put. So the phase's sine and cosine are kept per point, each frame's height
 /// is one multiply-add per point (the sine of a sum), the corners copy their point's height, and
-/// the facet normals are worked out only if something reads them. A change of origin or wave length
+/// the facet normals are worked out only if something reads them. Even the heights wait until
+/// something reads the vertices (the drawing, or the physics when a body is near the water): a
+/// headless frame with nothing on the water works out none. A change of origin or wave length
 /// is noticed and the points are worked out again. The height under a point (asked for by every
 /// platform each frame, and by the bot far ahead) keeps the ring phases of each square's corners.
 /// </remarks>
@@ -119,6 +121,18 @@ public sealed class WaterGenerator : Behaviour
         vertices = mesh.Vertices;
     }
 
+    // This frame's wave, as sin(ωt) and cos(ωt) times the wave height, for the deferred heights.
+    private float waveSin, waveCos;
+    private Action<Vector3[]>? fillWaves;
+
+    private void FillWaves(Vector3[] corners)
+    {
+        if (corners.Length != cornerPoint.Length) return;
+        float s = waveSin, c = waveCos;
+        for (int p = 0; p < pointHeight.Length; p++) pointHeight[p] = pointSin[p] * c + pointCos[p] * s;
+        for (int i = 0; i < corners.Length; i++) corners[i].Y = pointHeight[cornerPoint[i]];
+    }
+
     /// <summary>Lifts every corner to the wave height at its place for the time since the game started.</summary>
     public void GenerateWaves()
     {
@@ -136,10 +150,12 @@ public sealed class WaterGenerator : Behaviour
             if (phasesLength != waveLength || phasesOrigin != waveOriginPosition) ComputePhases();
             // sin(phase + ωt) = sin(phase)·cos(ωt) + cos(phase)·sin(ωt)
             double wt = 2.0 * Math.PI * waveFrequency * t;
-            float s = (float)Math.Sin(wt) * waveHeight, c = (float)Math.Cos(wt) * waveHeight;
-            for (int p = 0; p < pointHeight.Length; p++) pointHeight[p] = pointSin[p] * c + pointCos[p] * s;
-            for (int i = 0; i < vertices.Length; i++) vertices[i].Y = pointHeight[cornerPoint[i]];
-            mesh.Vertices = vertices;
+            waveSin = (float)Math.Sin(wt) * waveHeight;
+            waveCos = (float)Math.Cos(wt) * waveHeight;
+            // The heights are worked out when the mesh is next read: by the drawing, or by the physics
+            // when a body comes near the surface. Height queries do not need them (see SurfaceHeightAt).
+            fillWaves ??= FillWaves;
+            mesh.DeferVertices(fillWaves);
             // Each corner takes its facet's normal; worked out only if something reads them (the
             // drawing makes its own face normals).
             mesh.RecalculateNormals();

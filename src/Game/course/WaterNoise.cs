@@ -8,6 +8,9 @@ namespace Seahop.Game.course;
 /// Cost: a faceted surface repeats each grid point in up to six corners (the swell's 4704 corners
 /// stand on 841 points), so the noise is evaluated once per distinct (x, z) and copied to the corners
 /// that share it. The grouping is worked out once per mesh and again if its vertex array is replaced.
+/// Nothing but the drawing reads the swell (it has no collider), so each frame only hands the mesh
+/// the drift of that moment: the heights are worked out when the mesh is next read, and a frame that
+/// draws nothing (a headless run) works out none.
 /// </remarks>
 public sealed class WaterNoise : Behaviour
 {
@@ -28,6 +31,9 @@ public sealed class WaterNoise : Behaviour
     private int[] cornerPoint = Array.Empty<int>();
     private Vector2[] points = Array.Empty<Vector2>();
     private float[] pointHeight = Array.Empty<float>();
+    // The settings and drift of the last MakeNoise, for the heights worked out when the mesh is read.
+    private float pendingX, pendingY, pendingScale, pendingPower;
+    private Action<Vector3[]>? fill;
 
     protected internal override void Start()
     {
@@ -43,16 +49,25 @@ public sealed class WaterNoise : Behaviour
         yOffset += step;
     }
 
-    /// <summary>Sets every vertex's height to the noise at its place.</summary>
+    /// <summary>Sets every vertex's height to the noise at its place (with the drift of this moment; worked out when the vertices are next read).</summary>
     public void MakeNoise()
     {
         var mesh = meshFilter?.Mesh;
         if (mesh is null) return;
-        Vector3[] verts = mesh.Vertices;
+        pendingX = xOffset;
+        pendingY = yOffset;
+        pendingScale = scale;
+        pendingPower = power;
+        fill ??= Fill;
+        mesh.DeferVertices(fill);
+    }
+
+    private void Fill(Vector3[] verts)
+    {
         if (!ReferenceEquals(groupedFor, verts) || cornerPoint.Length != verts.Length) Group(verts);
-        for (int p = 0; p < points.Length; p++) pointHeight[p] = CalculateHeight(points[p].X, points[p].Y) * power;
+        for (int p = 0; p < points.Length; p++)
+            pointHeight[p] = Mathf.PerlinNoise(pendingScale * points[p].X + pendingX, pendingScale * points[p].Y + pendingY) * pendingPower;
         for (int i = 0; i < verts.Length; i++) verts[i].Y = pointHeight[cornerPoint[i]];
-        mesh.Vertices = verts;
     }
 
     /// <summary>Finds the distinct (x, z) places of the vertices (exact float equality, as the noise would see them).</summary>

@@ -52,7 +52,10 @@ public static class SoundBank
 
     /// <summary>Starts making every clip on pool threads and returns at once; <see cref="Clip"/> then finds them made, or waits for that one.</summary>
     public static void WarmUpInBackground() =>
-        ThreadPool.QueueUserWorkItem(static _ => Parallel.ForEach(Sounds.All, static n => Clip(n)));
+        // A few threads, not every core: the launch beside which this runs needs the rest.
+        ThreadPool.QueueUserWorkItem(static _ => Parallel.ForEach(Sounds.All, WarmUpOptions, static n => Clip(n)));
+
+    private static readonly ParallelOptions WarmUpOptions = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) };
 
     /// <summary>True when a clip of that name has a recipe.</summary>
     public static bool Has(string name) => Array.IndexOf(Sounds.All, name) >= 0;

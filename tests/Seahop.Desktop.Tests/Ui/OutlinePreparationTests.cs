@@ -26,6 +26,8 @@ public class OutlinePreparationTests
                 // Prepared: both faces at one width. Asked for besides: a width nobody prepared.
                 Fonts.PrepareInBackground((true, Wide), (false, Wide));
                 Fonts.EnsureLoaded();
+                // As the launch does while it waits: those grown by now go to the GPU at once.
+                Fonts.UploadGrownOutlines();
                 var prepared = new[] { Pixels(true, Wide), Pixels(false, Wide), Pixels(true, Thin) };
                 Fonts.Unload();
                 Fonts.EnsureLoaded();

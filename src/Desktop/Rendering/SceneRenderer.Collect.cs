@@ -152,7 +152,7 @@ internal sealed unsafe partial class SceneRenderer
         return pool;
     }
 
-    /// <summary>Makes the particle pools, GPU meshes and textures of a tree, switched off or not.</summary>
+    /// <summary>Makes the particle pools, GPU meshes, textures and text outlines of a tree, switched off or not.</summary>
     private void MakeReady(GameObject go)
     {
         if (!go.IsAlive) return;
@@ -165,6 +165,8 @@ internal sealed unsafe partial class SceneRenderer
             if (renderer.Material?.MainTexture is { } tex) _textures.Get(tex, _frame);
         }
         if (go.GetComponent<SpriteRenderer>()?.Sprite is { } picture) _textures.Get(picture, _frame);
+        // The outline atlas of 3D texts (the landing's "+N") is sent at its first use otherwise.
+        if (go.GetComponent<TextMesh>() is { Outline: true }) Ui.Fonts.OutlineAtlas(bold: true, OutlineAtlasWidth, out _);
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) MakeReady(children[i].GameObject);
     }

@@ -50,6 +50,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes = new GpuMeshCache(ReportError);
         _textures = new GpuTextureCache();
         InitText();
+        // A native function's entry point is bound at its first call, which costs a little garbage;
+        // the additive blending of flames and glows is first drawn mid-run otherwise.
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.EndBlendMode();
     }
 
     /// <summary>The mesh cache (for tests and the benchmark's counters).</summary>

@@ -29,6 +29,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public long LastUsed;
         // Bounds of the positions last sent, in the mesh's own space (for drawing near things first).
         public Vector3 Min, Max;
+        // Whether the three corners of every triangle share one colour (or there are no colours).
+        public bool FlatColors = true;
     }
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -46,16 +48,20 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public int InPlaceUpdates { get; private set; }
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>, uploaded or refreshed as needed; false when there is nothing to draw.</summary>
-    public bool TryGet(EngineMesh mesh, long frame, out Mesh gpu) => TryGet(mesh, frame, out gpu, out _, out _);
+    public bool TryGet(EngineMesh mesh, long frame, out Mesh gpu) => TryGet(mesh, frame, out gpu, out _, out _, out _);
 
-    /// <summary>As <see cref="TryGet(EngineMesh, long, out Mesh)"/>, with the bounds of the mesh's positions in its own space.</summary>
-    public bool TryGet(EngineMesh mesh, long frame, out Mesh gpu, out Vector3 min, out Vector3 max)
+    /// <summary>
+    /// As <see cref="TryGet(EngineMesh, long, out Mesh)"/>, with the bounds of the mesh's positions in
+    /// its own space and whether each triangle is one colour (so it may be drawn with a flat colour).
+    /// </summary>
+    public bool TryGet(EngineMesh mesh, long frame, out Mesh gpu, out Vector3 min, out Vector3 max, out bool flatColors)
     {
         if (!_entries.TryGetValue(mesh, out var e)) { e = new Entry(); _entries.Add(mesh, e); }
         e.LastUsed = frame;
         if (e.Version != mesh.Version) Refresh(mesh, e);
         gpu = e.Gpu;
         min = e.Min; max = e.Max;
+        flatColors = e.FlatColors;
         return e.Uploaded && !e.Broken;
     }
 
@@ -97,6 +103,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         e.HasUv = mesh.Uv.Length == n;
         e.HasColors = mesh.Colors.Length == n;
+        e.FlatColors = true;
         // No index buffer: corners are never shared, since each carries its own face's normal.
         var gpu = new Mesh(triCount * 3, triCount);
         gpu.AllocVertices();
@@ -151,6 +158,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             var c = col[tris[i]];
             pc[i * 4] = ToByte(c.R); pc[i * 4 + 1] = ToByte(c.G); pc[i * 4 + 2] = ToByte(c.B); pc[i * 4 + 3] = ToByte(c.A);
         }
+        // Compared as the bytes sent, since that is what a blend across the triangle would show.
+        var pw = (uint*)pc;
+        bool flat = true;
+        for (int i = 0; i + 2 < e.Gpu.VertexCount && flat; i += 3) flat = pw[i] == pw[i + 1] && pw[i] == pw[i + 2];
+        e.FlatColors = flat;
         e.ColorsVersion = mesh.ColorsVersion;
     }
 

@@ -4,31 +4,36 @@ using Raylib_cs;
 namespace Seahop.Desktop.Rendering;
 
 /// <summary>
-/// The shader of every mesh: flat-shaded lighting (one sun, a sky/ground ambient, up to
+/// The shaders of every mesh: flat-shaded lighting (one sun, a sky/ground ambient, up to
 /// <see cref="MaxPointLights"/> point lights), a material colour with opacity, an optional texture
 /// with offset and scale, emission, unlit materials and distance fog towards the horizon colour.
 /// The light of a facet is worked out once per corner from the face normal the mesh cache bakes into
 /// every corner, and handed to the pixels unchanged (a flat varying): under software GL the pixel
-/// stage is what a frame pays for, so it does no more than a multiply, an optional texture fetch and
-/// the fog. The normal is turned towards the eye, so the winding of the triangles does not matter.
+/// stage is what a frame pays for, so it does no more than it must. It comes in three variants, one
+/// program each: software GL runs both sides of a branch for every pixel, so a texture fetch behind
+/// "if textured" would be paid by every mesh. <see cref="Variant.Textured"/> samples the picture;
+/// <see cref="Variant.Smooth"/> blends corner colours across a triangle; <see cref="Variant.Flat"/>
+/// (a mesh whose corners of each triangle share one colour, which is most of this game's low-poly
+/// models) hands the pixels one lit colour per facet and leaves them only the fog. The normal is
+/// turned towards the eye, so the winding of the triangles does not matter.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     /// <summary>Point lights the shader takes; more are ignored (nearest to the camera first).</summary>
     public const int MaxPointLights = 4;
 
+    /// <summary>The program variants.</summary>
+    public enum Variant { Flat, Smooth, Textured }
+
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 uvTransform;
         uniform vec4 baseColor;
-        uniform vec4 surface;      // x: unlit, y: emission, z: textured, w: fogged
+        uniform vec4 surface;      // x: unlit, y: emission, w: fogged
         uniform vec3 viewPos;
         uniform vec3 sunDir;       // the direction the sunlight travels
         uniform vec3 sunColor;
@@ -38,15 +43,21 @@ internal sealed class LitShader : IDisposable
         uniform vec4 pointColor[4];
         uniform int pointCount;
         out vec3 fragPos;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        uniform vec4 uvTransform;
         out vec2 fragUv;
+        #endif
+        #ifdef FLAT
+        flat out vec4 fragShade;
+        #else
         out vec4 fragColor;
         flat out vec3 fragLight;
+        #endif
         void main()
         {
             vec3 pos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragPos = pos;
-            fragUv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragColor = baseColor * vertexColor;
             vec3 light = vec3(1.0);
             if (surface.x < 0.5)
             {
@@ -65,80 +76,122 @@ internal sealed class LitShader : IDisposable
                 }
                 light += vec3(surface.y);
             }
+            vec4 albedo = baseColor * vertexColor;
+            #ifdef TEXTURED
+            fragUv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            #endif
+            #ifdef FLAT
+            fragShade = vec4(albedo.rgb * light, albedo.a);
+            #else
+            fragColor = albedo;
             fragLight = light;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPos;
+        #ifdef TEXTURED
         in vec2 fragUv;
+        uniform sampler2D texture0;
+        #endif
+        #ifdef FLAT
+        flat in vec4 fragShade;
+        #else
         in vec4 fragColor;
         flat in vec3 fragLight;
-        uniform sampler2D texture0;
-        uniform vec4 surface;      // x: unlit, y: emission, z: textured, w: fogged
+        #endif
+        uniform vec4 surface;      // w: fogged
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;     // x: start, y: 1 / (end - start)
         out vec4 finalColor;
         void main()
         {
+            #ifdef FLAT
+            vec4 shade = fragShade;
+            #else
             vec4 albedo = fragColor;
-            if (surface.z > 0.5) albedo *= texture(texture0, fragUv);
-            vec3 color = albedo.rgb * fragLight;
+            #ifdef TEXTURED
+            albedo *= texture(texture0, fragUv);
+            #endif
+            vec4 shade = vec4(albedo.rgb * fragLight, albedo.a);
+            #endif
+            vec3 color = shade.rgb;
             if (surface.w > 0.5)
             {
                 float f = clamp((length(viewPos - fragPos) - fogRange.x) * fogRange.y, 0.0, 1.0);
                 color = mix(color, fogColor, f);
             }
-            finalColor = vec4(color, albedo.a);
+            finalColor = vec4(color, shade.a);
         }
         """;
 
-    private readonly int _baseColor, _surface, _uvTransform, _viewPos, _sunDir, _sunColor, _ambientSky, _ambientGround;
-    private readonly int _pointPos, _pointColor, _pointCount, _fogColor, _fogRange;
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int BaseColor, Surface, UvTransform, ViewPos, SunDir, SunColor, AmbientSky, AmbientGround;
+        public readonly int PointPos, PointColor, PointCount, FogColor, FogRange;
+
+        public Program(string defines)
+        {
+            string head = "#version 330\n" + defines;
+            Shader = Raylib.LoadShaderFromMemory(head + VertexSource, head + FragmentSource);
+            if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+                throw new InvalidOperationException("The mesh shader did not compile (see the raylib log above); the window needs OpenGL 3.3.");
+            BaseColor = Loc("baseColor"); Surface = Loc("surface"); UvTransform = Loc("uvTransform");
+            ViewPos = Loc("viewPos"); SunDir = Loc("sunDir"); SunColor = Loc("sunColor");
+            AmbientSky = Loc("ambientSky"); AmbientGround = Loc("ambientGround");
+            PointPos = Loc("pointPos"); PointColor = Loc("pointColor"); PointCount = Loc("pointCount");
+            FogColor = Loc("fogColor"); FogRange = Loc("fogRange");
+        }
+
+        private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    }
+
+    private readonly Program[] _programs;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The mesh shader did not compile (see the raylib log above); the window needs OpenGL 3.3.");
-        _baseColor = Loc("baseColor"); _surface = Loc("surface"); _uvTransform = Loc("uvTransform");
-        _viewPos = Loc("viewPos"); _sunDir = Loc("sunDir"); _sunColor = Loc("sunColor");
-        _ambientSky = Loc("ambientSky"); _ambientGround = Loc("ambientGround");
-        _pointPos = Loc("pointPos"); _pointColor = Loc("pointColor"); _pointCount = Loc("pointCount");
-        _fogColor = Loc("fogColor"); _fogRange = Loc("fogRange");
+        _programs = new[] { new Program("#define FLAT\n"), new Program(""), new Program("#define TEXTURED\n") };
     }
 
-    /// <summary>The raylib shader.</summary>
-    public Shader Shader { get; }
+    /// <summary>The raylib shader of a variant.</summary>
+    public Shader ShaderOf(Variant variant) => _programs[(int)variant].Shader;
 
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
-
-    /// <summary>Values that hold for the whole frame.</summary>
+    /// <summary>Values that hold for the whole frame, given to every variant.</summary>
     public void SetFrame(Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 ambientSky, Vector3 ambientGround,
                          Vector3 fogColor, Vector2 fogRange, Vector4[] pointPos, Vector4[] pointColor, int pointCount)
     {
-        Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunDir, sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambientSky, ambientSky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambientGround, ambientGround, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogRange.X, 1f / MathF.Max(fogRange.Y - fogRange.X, 1e-3f)), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValueV(Shader, _pointPos, pointPos, ShaderUniformDataType.Vec4, MaxPointLights);
-        Raylib.SetShaderValueV(Shader, _pointColor, pointColor, ShaderUniformDataType.Vec4, MaxPointLights);
-        Raylib.SetShaderValue(Shader, _pointCount, pointCount, ShaderUniformDataType.Int);
+        var range = new Vector2(fogRange.X, 1f / MathF.Max(fogRange.Y - fogRange.X, 1e-3f));
+        foreach (var p in _programs)
+        {
+            var s = p.Shader;
+            Raylib.SetShaderValue(s, p.ViewPos, viewPos, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, p.SunDir, sunDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, p.SunColor, sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, p.AmbientSky, ambientSky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, p.AmbientGround, ambientGround, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, p.FogColor, fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, p.FogRange, range, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValueV(s, p.PointPos, pointPos, ShaderUniformDataType.Vec4, MaxPointLights);
+            Raylib.SetShaderValueV(s, p.PointColor, pointColor, ShaderUniformDataType.Vec4, MaxPointLights);
+            Raylib.SetShaderValue(s, p.PointCount, pointCount, ShaderUniformDataType.Int);
+        }
     }
 
-    /// <summary>Values of one draw.</summary>
-    public void SetSurface(Vector4 color, bool unlit, float emission, bool textured, bool fogged, Vector4 uvTransform)
+    /// <summary>Values of one draw, for the variant it is drawn with.</summary>
+    public void SetSurface(Variant variant, Vector4 color, bool unlit, float emission, bool fogged, Vector4 uvTransform)
     {
-        Raylib.SetShaderValue(Shader, _baseColor, color, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _surface, new Vector4(unlit ? 1 : 0, emission, textured ? 1 : 0, fogged ? 1 : 0), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
+        var p = _programs[(int)variant];
+        Raylib.SetShaderValue(p.Shader, p.BaseColor, color, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.Shader, p.Surface, new Vector4(unlit ? 1 : 0, emission, 0, fogged ? 1 : 0), ShaderUniformDataType.Vec4);
+        if (variant == Variant.Textured) Raylib.SetShaderValue(p.Shader, p.UvTransform, uvTransform, ShaderUniformDataType.Vec4);
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        foreach (var p in _programs) Raylib.UnloadShader(p.Shader);
+    }
 }

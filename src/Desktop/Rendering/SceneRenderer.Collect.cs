@@ -190,6 +190,7 @@ internal sealed unsafe partial class SceneRenderer
             switch (it.Kind)
             {
                 case SeeThroughKind.Mesh:
+                    if (!MayShow(_clearMeshes[it.Index])) break;
                     Rlgl.DrawRenderBatchActive();
                     DrawMeshItem(_clearMeshes[it.Index]);
                     break;

@@ -47,7 +47,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _meshes = new GpuMeshCache(ReportError);
         _textures = new GpuTextureCache();
         InitText();
@@ -93,6 +92,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var proj = orthographic ? ViewMath.Orthographic(ortho, aspect, near, far) : ViewMath.Perspective(fov, aspect, near, far);
         var viewProj = view * proj;
         LastViewProjection = viewProj;
+        _frustum = ViewFrustum.From(viewProj);
         _camPos = camPos;
         _camRight = Vector3.Transform(Vector3.UnitX, camRot);
         _camUp = Vector3.Transform(Vector3.UnitY, camRot);
@@ -210,54 +210,72 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // ---- meshes ----
 
     private float[] _opaqueDistance = new float[64];
+    private ViewFrustum _frustum;
+
+    /// <summary>Opaque meshes culled by the view volume in the last frame.</summary>
+    public int MeshesCulled { get; private set; }
 
     /// <summary>
     /// Opaque meshes nearest first, by the distance from the camera to each one's box: the depth test
     /// then turns away the hidden pixels of what lies behind (the swell under the sea, the sea under
-    /// the rafts) before they are shaded, which is most of a software-rendered frame.
+    /// the rafts) before they are shaded, which is most of a software-rendered frame. Meshes outside
+    /// the view are dropped first.
     /// </summary>
     private void DrawOpaque()
     {
         MeshesDrawn = 0;
+        MeshesCulled = 0;
         if (_opaqueDistance.Length < _opaqueCount) Array.Resize(ref _opaqueDistance, _opaque.Length);
+        int kept = 0;
         for (int i = 0; i < _opaqueCount; i++)
         {
-            ref var item = ref _opaque[i];
-            _opaqueDistance[i] = _meshes.TryGet(item.Mesh, _frame, out _, out var min, out var max) ? BoxDistance(item.World, min, max, _camPos) : float.MaxValue;
+            var item = _opaque[i];
+            if (!_meshes.TryGet(item.Mesh, _frame, out _, out var min, out var max, out _)) continue;
+            ViewFrustum.WorldBox(item.World, min, max, out var c, out var e);
+            if (!_frustum.MayShow(c, e)) { MeshesCulled++; continue; }
+            _opaque[kept] = item;
+            _opaqueDistance[kept++] = BoxDistance(c, e, _camPos);
         }
         // Insertion sort: the order hardly changes from frame to frame, and it allocates nothing.
-        for (int i = 1; i < _opaqueCount; i++)
+        for (int i = 1; i < kept; i++)
         {
             var item = _opaque[i]; float d = _opaqueDistance[i];
             int j = i - 1;
             while (j >= 0 && _opaqueDistance[j] > d) { _opaque[j + 1] = _opaque[j]; _opaqueDistance[j + 1] = _opaqueDistance[j]; j--; }
             _opaque[j + 1] = item; _opaqueDistance[j + 1] = d;
         }
-        for (int i = 0; i < _opaqueCount; i++) DrawMeshItem(_opaque[i]);
+        for (int i = 0; i < kept; i++) DrawMeshItem(_opaque[i]);
     }
 
     /// <summary>Distance from <paramref name="eye"/> to the world box round a local box (0 inside it).</summary>
     internal static float BoxDistance(in Matrix4x4 world, Vector3 min, Vector3 max, Vector3 eye)
     {
-        var c = Vector3.Transform((min + max) * 0.5f, world);
-        var h = (max - min) * 0.5f;
-        // Half-extents of the transformed box: the absolute rotation-and-scale applied to the local ones.
-        var e = new Vector3(
-            MathF.Abs(world.M11) * h.X + MathF.Abs(world.M21) * h.Y + MathF.Abs(world.M31) * h.Z,
-            MathF.Abs(world.M12) * h.X + MathF.Abs(world.M22) * h.Y + MathF.Abs(world.M32) * h.Z,
-            MathF.Abs(world.M13) * h.X + MathF.Abs(world.M23) * h.Y + MathF.Abs(world.M33) * h.Z);
-        var outside = Vector3.Max(Vector3.Abs(eye - c) - e, Vector3.Zero);
-        return outside.Length();
+        ViewFrustum.WorldBox(world, min, max, out var c, out var e);
+        return BoxDistance(c, e, eye);
+    }
+
+    private static float BoxDistance(Vector3 centre, Vector3 extents, Vector3 eye) =>
+        Vector3.Max(Vector3.Abs(eye - centre) - extents, Vector3.Zero).Length();
+
+    /// <summary>Whether a see-through mesh may show (its box meets the view volume).</summary>
+    private bool MayShow(in MeshItem item)
+    {
+        if (!_meshes.TryGet(item.Mesh, _frame, out _, out var min, out var max, out _)) return false;
+        ViewFrustum.WorldBox(item.World, min, max, out var c, out var e);
+        return _frustum.MayShow(c, e);
     }
 
     private void DrawMeshItem(in MeshItem item)
     {
-        if (!_meshes.TryGet(item.Mesh, _frame, out var gpu)) return;
+        if (!_meshes.TryGet(item.Mesh, _frame, out var gpu, out _, out _, out bool flat)) return;
         var mat = item.Material;
         var tex = mat.MainTexture;
-        _material.Maps[0].Texture = tex is null ? _textures.White : _textures.Get(tex, _frame);
+        var variant = tex is not null ? LitShader.Variant.Textured : flat ? LitShader.Variant.Flat : LitShader.Variant.Smooth;
+        _material.Shader = _shader.ShaderOf(variant);
+        // An untextured draw binds no picture at all (raylib skips maps with id 0).
+        _material.Maps[0].Texture = tex is null ? default : _textures.Get(tex, _frame);
         var c = mat.Color;
-        _shader.SetSurface(new Vector4(c.R, c.G, c.B, c.A), mat.Unlit, mat.Emission, tex is not null, !mat.Unlit,
+        _shader.SetSurface(variant, new Vector4(c.R, c.G, c.B, c.A), mat.Unlit, mat.Emission, !mat.Unlit,
                            new Vector4(mat.TextureOffset.X, mat.TextureOffset.Y, mat.TextureScale.X, mat.TextureScale.Y));
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.World));
         MeshesDrawn++;

@@ -64,18 +64,16 @@ public static class GameScene
         cam.Transform.Position = new Vector3(L.StartPosition.X + L.CameraSide, L.CameraHeight, midZ - L.CameraBack);
         cam.Transform.EulerAngles = new Vector3(L.CameraPitch, L.CameraYaw, 0f);
 
-        // The wide swell rides under the camera out to the horizon; the camera only ever slides, so a
-        // fixed offset keeps it level below the faceted sea.
+        // A still plane in the swell's colour rides under the camera, below the faceted sea. This
+        // camera looks down steeply and only ever slides, so the sea blocks fill the whole view and
+        // the plane shows only through the odd pinhole where two facets meet; a moving noise swell
+        // here was worked out and drawn every frame for nothing.
         var swell = new GameObject("Swell") { Layer = GameLayers.Sea };
         swell.Transform.SetParent(cam.Transform, false);
         swell.Transform.Position = new Vector3(cam.Transform.Position.X, L.SwellDepth, cam.Transform.Position.Z + L.SwellSize * 0.35f);
         swell.Transform.Rotation = Quaternion.Identity;
-        swell.AddComponent<MeshFilter>().Mesh = FlatGrid(L.SwellSize, L.SwellGrid);
+        swell.AddComponent<MeshFilter>().Mesh = FlatGrid(L.SwellSize, 1);
         swell.AddComponent<MeshRenderer>().Material = new Material("swell", L.SwellColor);
-        var noise = swell.AddComponent<WaterNoise>();
-        noise.power = L.SwellPower;
-        noise.scale = L.SwellScale;
-        noise.timeScale = L.SwellDrift;
     }
 
     private static void BuildSea()
@@ -228,8 +226,6 @@ public static class GameScene
                 b.Triangle(p11, p10, p00, white);
                 b.Triangle(p00, p01, p11, white);
             }
-        var mesh = b.Build("swell");
-        mesh.MarkDynamic();
-        return mesh;
+        return b.Build("swell");
     }
 }

@@ -43,11 +43,9 @@ public static class GameSceneLayout
     public const float BlockTop = -1.2f;
     /// <summary>Position of each block's leapfrog trigger along the block, from its centre.</summary>
     public const float TriggerOffset = -25f;
-    /// <summary>Side length, grid, relief and drift of the noise swell that reaches the horizon.</summary>
-    public const float SwellSize = 420f, SwellPower = 1f, SwellScale = 0.045f, SwellDrift = 0.12f;
-    /// <summary>Squares per side of the noise swell.</summary>
-    public const int SwellGrid = 28;
-    /// <summary>Height of the swell's base, below the faceted sea.</summary>
+    /// <summary>Side length of the still swell plane under the faceted sea.</summary>
+    public const float SwellSize = 420f;
+    /// <summary>Height of the swell plane, below the faceted sea's troughs.</summary>
     public const float SwellDepth = -1.7f;
     /// <summary>Colours of the faceted sea, the swell and the blocks.</summary>
     public static readonly Color SeaColor = Color.FromHex("1A8CC4"), SwellColor = Color.FromHex("1476AA"), BlockColor = Color.FromHex("0E5E8A");

@@ -37,16 +37,15 @@ internal static class WindowHost
         var phases = new StartupPhases();
         // Before the store is opened or raylib is touched: without a display its set-up crashes.
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay) throw new NoDisplayException(noDisplay);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The world (settings store, scenes, online set-up, the sound device) is made and the first scene
-        // built on a pool thread, first of all, as it takes longest; a second copy on the same folder is
-        // told so before a window of its own appears.
-        LaunchWorld.CheckFolder(cl);
+        // built on threads of their own, first of all, as it takes longest; a second copy on the same
+        // folder is told so here, before a window of its own appears.
         var making = LaunchWorld.Start(cl, DefaultWidth, DefaultHeight, 1f / DefaultFrameRate);
-        // The rest of the work beside the window is set going from a pool thread, so that the main
-        // thread goes straight on to open the window.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The rest of the work beside the window is set going from a thread of its own, so that the
+        // main thread goes straight on to open the window.
         bool artFirst = (cl.Scene ?? SeahopGame.StartupScene) == MenuArtScene;
-        ThreadPool.UnsafeQueueUserWorkItem(static artFirst =>
+        new Thread(() =>
         {
             // The glyph atlases and their outlined copies, while the window opens: the interface's bold
             // outline first (the start-up screen and the menus show it at once), the 3D texts' one last
@@ -58,7 +57,7 @@ internal static class WindowHost
             // The menus' pictures: at once when the menu is the first thing shown, else once the first
             // frame is up, so that they do not take cores from the launch's own threads.
             if (artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
-        }, artFirst, preferLocal: false);
+        }) { IsBackground = true, Name = "Launch helpers" }.Start();
         phases.Mark("start");
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

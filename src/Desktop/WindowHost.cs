@@ -125,9 +125,12 @@ internal static class WindowHost
 
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 input.Read(snapshot);
+                if (AllocationTrace.Enabled) AllocationTrace.Note(world, a0, "window: input");
                 // The first frame was stepped beside the window's opening (LaunchWorld); it is drawn here.
                 if (frames > 0) world.Step(dt, snapshot);
+                long t0 = AllocationTrace.Enabled ? AllocationTrace.Now() : 0;
                 audio.Update();
+                if (AllocationTrace.Enabled) { AllocationTrace.Note(world, t0, "window: audio"); t0 = AllocationTrace.Now(); }
                 long d0 = Stopwatch.GetTimestamp();
                 frames++;
                 bool last = frames >= limit || world.QuitRequested || ShutdownSignals.Requested;
@@ -135,6 +138,7 @@ internal static class WindowHost
                 screenshotTaken |= last && cl.Screenshot != null;
                 long d1 = Stopwatch.GetTimestamp();
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
+                if (AllocationTrace.Enabled) AllocationTrace.Note(world, t0, "window: drawing");
                 stats.Record(world.LastTiming, d1 - d0, a1 - a0, world.Scenes, frames == 1 ? 0 : frameStart - previousStart);
                 previousStart = frameStart;
                 if (frames == 1)

@@ -58,6 +58,29 @@ public sealed class PreparedObjectTests
     }
 
     [Fact]
+    public void A_waiting_body_is_out_of_the_solver_and_wakes_to_fall_and_land_each_time_it_comes_into_play()
+    {
+        using var scene = new PhysicsScene();
+        var (platform, crate) = Piece(scene, 0f);
+        scene.Host.Step(3);
+        var body = crate.GetComponent<Rigidbody>()!;
+        Assert.False(body._parked!.Jitter!.IsActive);
+        for (int round = 0; round < 2; round++)
+        {
+            crate.Transform.Position = new Vector3(0f, 1.5f, 0f);
+            platform.SetActive(true);
+            crate.SetActive(true);
+            scene.RunSteps(60);
+            Assert.True(body._phys!.Jitter!.IsActive);
+            Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+            crate.SetActive(false);
+            platform.SetActive(false);
+            scene.Host.Step(2);
+            Assert.False(body._parked!.Jitter!.IsActive);
+        }
+    }
+
+    [Fact]
     public void Many_first_contacts_at_once_allocate_nothing_in_the_physics_engine()
     {
         // Each crate landing makes a contact and an island the engine never had before: four, then

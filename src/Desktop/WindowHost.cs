@@ -47,11 +47,9 @@ internal static class WindowHost
         bool artFirst = (cl.Scene ?? SeahopGame.StartupScene) == MenuArtScene;
         new Thread(() =>
         {
-            // The glyph atlases and their outlined copies, while the window opens: the interface's bold
-            // outline first (the start-up screen and the menus show it at once), the 3D texts' one last
-            // (a run needs it, the launch does not).
-            Seahop.Desktop.Ui.Fonts.PrepareInBackground(
-                (true, Seahop.Desktop.Ui.UiText.OutlineWidth), (false, Seahop.Desktop.Ui.UiText.OutlineWidth), (true, SceneRenderer.OutlineAtlasWidth));
+            // The glyph atlases and the interface's outline (every outlined text of the interface is
+            // bold, and the start-up screen and the menus show one at once), while the window opens.
+            Seahop.Desktop.Ui.Fonts.PrepareInBackground((true, Seahop.Desktop.Ui.UiText.OutlineWidth));
             // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
             Seahop.Game.platform.SoundBank.WarmUpInBackground();
             // The menus' pictures: at once when the menu is the first thing shown, else once the first
@@ -147,6 +145,8 @@ internal static class WindowHost
                 {
                     stats.LaunchMs = LaunchMs();
                     if (!artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
+                    // The 3D texts' outline: a run needs it, the launch does not.
+                    Seahop.Desktop.Ui.Fonts.GrowInBackground(true, SceneRenderer.OutlineAtlasWidth);
                     phases.Mark("first frame");
                     if (world.Log.DebugEnabled) world.Log.Debug(phases.Text(stats.LaunchMs));
                     world.Log.Info(ReadyLine);

@@ -66,8 +66,9 @@ public static class GameScene
 
         // No swell under the faceted sea: this camera looks down steeply and only ever slides, so the
         // sea blocks fill its view, and software GL pays for every hidden pixel of a plane below them
-        // even when the depth test turns it away. Through the odd pinhole where facets meet, the deep
-        // water's colour shows.
+        // even when the depth test turns it away. Where they leave a gap (the odd pinhole between
+        // facets; for a moment, a band along the bottom edge just as the block behind leapfrogs
+        // ahead) the deep water's colour shows.
         camera.Background = L.DeepColor;
     }
 

@@ -41,13 +41,8 @@ public static class GameSceneLayout
     public const float WaveHeight = 0.45f, WaveFrequency = 0.2f, WaveLength = 13f;
     /// <summary>Top of a sea block's solid body, below the wave troughs.</summary>
     public const float BlockTop = -1.2f;
-    /// <summary>
-    /// Position of each block's leapfrog trigger along the block, from its centre. Late enough that
-    /// the camera, still gliding behind a hop, has left the block behind before it moves ahead (the
-    /// bottom of the picture would see past the sea), and early enough that the block ahead is in
-    /// place before the top of the picture reaches the end of the one below.
-    /// </summary>
-    public const float TriggerOffset = -15f;
+    /// <summary>Position of each block's leapfrog trigger along the block, from its centre.</summary>
+    public const float TriggerOffset = -25f;
     /// <summary>Colours of the faceted sea, the deep water seen through its gaps, and the blocks.</summary>
     public static readonly Color SeaColor = Color.FromHex("1A8CC4"), DeepColor = Color.FromHex("1476AA"), BlockColor = Color.FromHex("0E5E8A");
 

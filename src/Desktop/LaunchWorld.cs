@@ -23,8 +23,8 @@ internal static class LaunchWorld
     public sealed record Made(World World, RaylibAudioOutput Audio, string Phases);
 
     /// <summary>
-    /// Throws <see cref="DataFolderInUseException"/> when another copy owns the data folder, before any
-    /// window opens (the notice window comes instead). The world takes the folder for good a moment later.
+    /// Throws <see cref="DataFolderInUseException"/> when another copy owns the data folder (and leaves
+    /// it free otherwise).
     /// </summary>
     public static void CheckFolder(CommandLine cl)
     {
@@ -40,9 +40,29 @@ internal static class LaunchWorld
 
         internal Making(CommandLine cl, int width, int height, float firstFrameTime)
         {
-            // A thread of its own: the launch's longest path must not queue behind the pool work started beside it.
-            Task = System.Threading.Tasks.Task.Factory.StartNew(() => Make(cl, width, height, firstFrameTime, _screen.Task),
-                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            // The folder is taken here, on the caller's thread and for good: a second copy is told so
+            // before a window of its own appears, and nothing can take the folder between this check
+            // and the world.
+            var dir = cl.ResolveDataDir();
+            Directory.CreateDirectory(dir);
+            var folder = DataFolderLock.Acquire(dir);
+            try
+            {
+                // The store's first open (SQLite's first use in the process) is the longest part of the
+                // world: it starts at once, on a thread of its own, and the world waits for it last.
+                var storeLog = new StoreLog();
+                var store = System.Threading.Tasks.Task.Factory.StartNew(
+                    () => (ISettingsStore)new SqliteSettingsStore(Path.Combine(dir, SqliteSettingsStore.DefaultFileName), storeLog.Write),
+                    CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                // A thread of its own: the launch's longest path must not queue behind the pool work started beside it.
+                Task = System.Threading.Tasks.Task.Factory.StartNew(() => Make(cl, folder, store, storeLog, width, height, firstFrameTime, _screen.Task),
+                    CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            }
+            catch
+            {
+                folder.Dispose();
+                throw;
+            }
         }
 
         /// <summary>The world, once made.</summary>
@@ -69,7 +89,8 @@ internal static class LaunchWorld
     }
 
     /// <summary>
-    /// Starts making the world of a window run: the game set up on it, the first scene loaded at a
+    /// Takes the data folder (throwing <see cref="DataFolderInUseException"/> when another copy owns
+    /// it, before any window opens) and starts making the world of a window run: the game set up on it, the first scene loaded at a
     /// screen of <paramref name="width"/> × <paramref name="height"/> (the layout follows the screen
     /// every frame, as when the player resizes the window), then — once <see cref="Making.ScreenIs"/>
     /// gives the window's real size — the first frame stepped with no input (none can have arrived
@@ -78,17 +99,29 @@ internal static class LaunchWorld
     /// </summary>
     public static Making Start(CommandLine cl, int width, int height, float firstFrameTime) => new(cl, width, height, firstFrameTime);
 
-    private static Made Make(CommandLine cl, int width, int height, float firstFrameTime, Task<(int Width, int Height)> screen)
+    private static Made Make(CommandLine cl, DataFolderLock folder, Task<ISettingsStore> store, StoreLog storeLog, int width, int height, float firstFrameTime, Task<(int Width, int Height)> screen)
     {
         long t0 = Stopwatch.GetTimestamp();
-        var world = new World(Program.OptionsFor(cl, headless: false));
+        // The online features' keys are read (or made) beside the world, which waits for its store
+        // anyway: the folder is ours already.
+        var keys = OnlineSetup.LoadKeys(cl);
+        World world;
+        try { world = new World(Program.OptionsFor(cl, headless: false, folder, store)); }
+        catch
+        {
+            // Not made: the folder and the store are still ours to give back.
+            try { store.GetAwaiter().GetResult().Dispose(); } catch (Exception) { /* the making's failure is the one to report */ }
+            folder.Dispose();
+            throw;
+        }
+        storeLog.Attach(world.Log);
         RaylibAudioOutput? audio = null;
         try
         {
             world.MakeCurrent();
             SeahopGame.Setup(world);
             var scene = Program.StartScene(cl, world);
-            OnlineSetup.Attach(cl, world);
+            OnlineSetup.Attach(cl, world, keys);
             long t1 = Stopwatch.GetTimestamp();
             audio = new RaylibAudioOutput();
             world.Services.Set<IAudioOutput>(audio);
@@ -136,6 +169,40 @@ internal static class LaunchWorld
             if (picture != null) pictures.Add(picture);
         }
         Parallel.ForEach(pictures, Seahop.Desktop.Ui.UiTextures.Prepare);
+    }
+
+    /// <summary>
+    /// The store's lines while it opens before the world (and its log) exist: kept in order, then
+    /// written to the world's log once there, and straight to it from then on.
+    /// </summary>
+    private sealed class StoreLog
+    {
+        private readonly List<(string Text, bool IsError)> _early = new();
+        private EngineLog? _log;
+
+        public void Write(string text, bool isError)
+        {
+            lock (_early)
+            {
+                if (_log == null) { _early.Add((text, isError)); return; }
+            }
+            Emit(_log, text, isError);
+        }
+
+        public void Attach(EngineLog log)
+        {
+            lock (_early)
+            {
+                foreach (var (text, isError) in _early) Emit(log, text, isError);
+                _early.Clear();
+                _log = log;
+            }
+        }
+
+        private static void Emit(EngineLog log, string text, bool isError)
+        {
+            if (isError) log.Error(text); else log.Info(text);
+        }
     }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;

@@ -19,12 +19,22 @@ internal static class OnlineSetup
 
     public static void Attach(CommandLine cl, World world) => Attach(cl, world, EmbeddedBroker.DefaultPort);
 
+    /// <summary>
+    /// Reads (or, the first time, makes and keeps) the messaging keys of the data folder, which the
+    /// caller must own; the window's launch does it beside the world's making and hands the result to
+    /// <see cref="Attach(CommandLine, World, Task{MessagingKeys})"/>.
+    /// </summary>
+    public static Task<MessagingKeys> LoadKeys(CommandLine cl) => Task.Run(() => MessagingKeys.Load(cl.ResolveDataDir(), generate: true)!);
+
+    /// <summary>As <see cref="Attach(CommandLine, World)"/>, with the keys read beforehand by <see cref="LoadKeys"/>.</summary>
+    public static void Attach(CommandLine cl, World world, Task<MessagingKeys> keys) => Attach(cl, world, EmbeddedBroker.DefaultPort, keys);
+
     /// <summary>As <see cref="Attach(CommandLine, World)"/>, with the embedded broker on <paramref name="port"/>.</summary>
-    internal static void Attach(CommandLine cl, World world, int port)
+    internal static void Attach(CommandLine cl, World world, int port, Task<MessagingKeys>? loading = null)
     {
         var dataDir = cl.ResolveDataDir();
         MessagingKeys keys;
-        try { keys = MessagingKeys.Load(dataDir, generate: true)!; }
+        try { keys = loading != null ? loading.GetAwaiter().GetResult() : MessagingKeys.Load(dataDir, generate: true)!; }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             world.Log.Error("Online features are off: the messaging keys are unusable: " + e.Message);

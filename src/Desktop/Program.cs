@@ -79,9 +79,11 @@ public static class Program
     }
 
     /// <summary>The world options for this command line.</summary>
-    internal static WorldOptions OptionsFor(CommandLine cl, bool headless) => new()
+    internal static WorldOptions OptionsFor(CommandLine cl, bool headless, DataFolderLock? folder = null, Task<ISettingsStore>? settings = null) => new()
     {
         DataDirectory = cl.ResolveDataDir(),
+        FolderLock = folder,
+        SettingsOpening = settings,
         Seed = cl.Seed,
         Platform = cl.Android ? RuntimePlatform.Android : RuntimePlatform.LinuxPlayer,
         Headless = headless,

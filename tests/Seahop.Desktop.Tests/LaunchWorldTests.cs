@@ -30,8 +30,13 @@ public class LaunchWorldTests : IDisposable
             Assert.Equal((800, 600), (made.World.Screen.Width, made.World.Screen.Height));
             Assert.Equal(1, made.World.Time.FrameCount);
             Assert.Contains("first step", made.Phases);
+            // The store, opened before the world existed, is the world's, and so is what it said meanwhile.
+            made.World.Settings.SetInt("launch-test", 7);
         }
         finally { made.World.Dispose(); made.Audio.Dispose(); }
+        Assert.Contains("settings: loaded 0 key(s)", File.ReadAllText(Path.Combine(_dir, "seahop.log")));
+        using var again = new SqliteSettingsStore(Path.Combine(_dir, SqliteSettingsStore.DefaultFileName));
+        Assert.Equal(7, again.GetInt("launch-test"));
     }
 
     [Fact]
@@ -48,6 +53,7 @@ public class LaunchWorldTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         using var other = DataFolderLock.Acquire(_dir);
+        Assert.Throws<DataFolderInUseException>(() => LaunchWorld.Start(Line("Menu"), 540, 960, 1f / 60));
         Assert.Throws<DataFolderInUseException>(() => LaunchWorld.CheckFolder(Line("Menu")));
     }
 

@@ -55,13 +55,17 @@ public sealed class OnlineSetupTests : IDisposable
         Assert.Equal(("127.0.0.1", 1883), (world.Services.Get<MessagingEndpoint>()!.Host, world.Services.Get<MessagingEndpoint>()!.Port));
     }
 
-    [Fact]
-    public void UnusableKeysTurnTheOnlineFeaturesOffWithAnErrorLine()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // read beside the world's making, as the window's launch does
+    public void UnusableKeysTurnTheOnlineFeaturesOffWithAnErrorLine(bool readBeforehand)
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, Seahop.Game.platform.wire.MessagingKeys.FileName), "{\"leaderboard\":{\"publish\":\"x\"}}");
+        var cl = CommandLine.Parse(new[] { "--data-dir", _dir });
+        var keys = readBeforehand ? OnlineSetup.LoadKeys(cl) : null;
         using var world = NewWorld(_dir);
-        OnlineSetup.Attach(CommandLine.Parse(new[] { "--data-dir", _dir }), world, FreePort());
+        OnlineSetup.Attach(cl, world, FreePort(), keys);
         Assert.Null(world.Services.Get<MessagingEndpoint>());
         Assert.True(world.Log.Contains("Online features are off"));
     }

@@ -61,16 +61,18 @@ public static class Fonts
         lock (PrepareGate)
         {
             if (_prepared != null) return;
-            var regular = Task.Run(() => Prepare(RegularFile, Codepoints()));
-            var bold = Task.Run(() => Prepare(BoldFile, Codepoints()));
+            // Threads of their own: queued behind other pool work, the first frame would end up doing it.
+            var regular = Task.Factory.StartNew(() => Prepare(RegularFile, Codepoints()), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            var bold = Task.Factory.StartNew(() => Prepare(BoldFile, Codepoints()), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             _prepared = Task.WhenAll(regular, bold).ContinueWith(_ => (regular.Result, bold.Result), TaskContinuationOptions.ExecuteSynchronously);
-            // One chain of work a face, so the outlines take no more cores than the faces did.
+            // One chain of work a face, each outline grown on its face's thread right after it, so the
+            // outlines take no more cores than the faces did.
             Task regularDone = regular, boldDone = bold;
             foreach (var (isBold, width) in outlines)
             {
                 var face = isBold ? bold : regular;
                 var after = isBold ? boldDone : regularDone;
-                var grown = after.ContinueWith(_ => OutlineChain(face.Result, width), TaskScheduler.Default);
+                var grown = after.ContinueWith(_ => OutlineChain(face.Result, width), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
                 GrowingOutlines.Add((isBold, width, grown));
                 if (isBold) boldDone = grown; else regularDone = grown;
             }
@@ -327,6 +329,26 @@ public static class Fonts
             return Raylib.GetFontDefault();
         }
         return font;
+    }
+
+    /// <summary>
+    /// Starts growing the outline atlas of a face and width on a pool thread (once the fonts are
+    /// loaded), so that its first use only sends it; does nothing when it is there or on its way.
+    /// </summary>
+    public static void GrowInBackground(bool bold, float width)
+    {
+        if (!_loaded) return;
+        var coverage = bold ? _boldCoverage : _regularCoverage;
+        if (coverage == null) return;
+        for (int i = 0; i < Outlines.Count; i++)
+            if (Outlines[i].bold == bold && Outlines[i].width == width) return;
+        var face = Face(bold);
+        int w = face.Texture.Width, h = face.Texture.Height;
+        lock (PrepareGate)
+        {
+            foreach (var g in GrowingOutlines) if (g.bold == bold && g.width == width) return;
+            GrowingOutlines.Add((bold, width, Task.Run(() => (byte[]?)OutlineChain(coverage, w, h, width))));
+        }
     }
 
     /// <summary>

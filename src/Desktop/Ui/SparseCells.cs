@@ -91,15 +91,25 @@ internal sealed class SparseCells
                 float x0 = dst.X + (ax - src.X) * kx, x1 = dst.X + (bx - src.X) * kx;
                 float y0 = dst.Y + (ay - src.Y) * ky, y1 = dst.Y + (by - src.Y) * ky;
                 float u0 = ax / texture.Width, u1 = bx / texture.Width, v0 = ay / texture.Height, v1 = by / texture.Height;
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.SetTexture(texture.Id);
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
-                Rlgl.End();
+                // Only where no later opaque panel paints over the cell.
+                var pieces = UiOccluders.Visible(new UiOccluders.Box(x0, y0, x1, y1));
+                for (int k = 0; k < pieces.Length; k++)
+                {
+                    var p = pieces[k];
+                    float pu0 = p.X0 == x0 ? u0 : u0 + (p.X0 - x0) / (x1 - x0) * (u1 - u0);
+                    float pu1 = p.X1 == x1 ? u1 : u0 + (p.X1 - x0) / (x1 - x0) * (u1 - u0);
+                    float pv0 = p.Y0 == y0 ? v0 : v0 + (p.Y0 - y0) / (y1 - y0) * (v1 - v0);
+                    float pv1 = p.Y1 == y1 ? v1 : v0 + (p.Y1 - y0) / (y1 - y0) * (v1 - v0);
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.SetTexture(texture.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+                    Rlgl.TexCoord2f(pu0, pv0); Rlgl.Vertex2f(p.X0, p.Y0);
+                    Rlgl.TexCoord2f(pu0, pv1); Rlgl.Vertex2f(p.X0, p.Y1);
+                    Rlgl.TexCoord2f(pu1, pv1); Rlgl.Vertex2f(p.X1, p.Y1);
+                    Rlgl.TexCoord2f(pu1, pv0); Rlgl.Vertex2f(p.X1, p.Y0);
+                    Rlgl.End();
+                }
             }
         }
         Rlgl.SetTexture(0);

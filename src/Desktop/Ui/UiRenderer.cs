@@ -58,8 +58,12 @@ public static class UiRenderer
             if (e.Field is { IsFocused: true } f) _focused = f;
         }
 
-        for (int i = 0; i < elements.Count; i++) DrawElement(elements[i]);
+        UiOccluders.Clear();
+        for (int i = 0; i < elements.Count; i++) AddOccluder(elements[i], i);
+
+        for (int i = 0; i < elements.Count; i++) DrawElement(elements[i], i);
         UiShapes.End();
+        UiOccluders.EndFrame();
         Rlgl.DrawRenderBatchActive();
         UiTextures.EndFrame();
     }
@@ -72,7 +76,7 @@ public static class UiRenderer
         Fonts.Unload();
     }
 
-    private static unsafe void DrawElement(in UiElement e)
+    private static unsafe void DrawElement(in UiElement e, int index)
     {
         bool ring = e.Field != null && ReferenceEquals(e.Field, _focused);
         if (e.Graphic is null && !ring) return;
@@ -88,58 +92,133 @@ public static class UiRenderer
         }
         switch (e.Graphic)
         {
-            case EImage img: DrawImage(e, img); break;
-            case RawImage raw: DrawRaw(e, raw); break;
+            case EImage img: DrawImage(e, img, index); break;
+            case RawImage raw: UiOccluders.Begin(index * Slots + FaceSlot, e.Draw); DrawRaw(e, raw); break;
             case EText text: DrawText(e, text); break;
         }
-        if (ring) DrawFocusRing(e, e.Field!);
+        if (ring)
+        {
+            UiOccluders.Begin(index * Slots + RingSlot, e.Draw);
+            DrawFocusRing(e, e.Field!);
+        }
         if (moved) Rlgl.PopMatrix();
     }
 
     private static EColor TintOf(Graphic g) => Tints.TryGetValue(g, out var t) ? g.Color * t : g.Color;
 
-    private static void DrawImage(in UiElement e, EImage img)
+    /// <summary>How a panel (an image without a picture) is drawn: its shadow, bevel lip and face, in pixels.</summary>
+    private struct Panel
     {
+        public float X, W, Radius;
+        public bool Shadow, Lip;
+        public float ShadowY;
+        public Raylib_cs.Color ShadowColor;
+        public Raylib_cs.Color LipColor;
+        public float FaceY, FaceH;
+        public Raylib_cs.Color Top, Bottom;
+        public float Border;
+        public Raylib_cs.Color BorderColor;
+    }
+
+    /// <summary>The panel an image draws, or false when it draws nothing.</summary>
+    private static bool PanelOf(in UiElement e, EImage img, out Panel p)
+    {
+        p = default;
         var c = TintOf(img);
         float a = e.Alpha;
-        if (c.A * a <= 0.002f) return;
+        if (c.A * a <= 0.002f) return false;
         var r = e.Rect;
         float s = e.Scale;
         float fill = Math.Clamp(img.FillAmount, 0f, 1f);
-        if (fill <= 0f) return;
-
-        if (img.Sprite != null)
-        {
-            UiShapes.End();
-            var tex = UiTextures.Get(img.Sprite);
-            var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
-            var dst = new Rectangle(r.X, r.Y + (e.Pressed ? img.Bevel * s : 0), r.Width * fill, r.Height);
-            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, UiText.ToRaylib(c, a));
-            return;
-        }
-
-        float radius = img.CornerRadius * s;
-        float w = r.Width * fill;
+        if (fill <= 0f) return false;
+        p.X = r.X;
+        p.W = r.Width * fill;
+        p.Radius = img.CornerRadius * s;
         if (img.Shadow)
         {
-            var sc = UiText.ToRaylib(ShadowColor.WithAlpha(ShadowOpacity * c.A), a);
-            float off = (e.Pressed ? ShadowOffset * 0.4f : ShadowOffset) * s;
-            UiShapes.RoundedRect(r.X, r.Y + off, w, r.Height, radius, sc, sc, ShadowBlur * s);
+            p.Shadow = true;
+            p.ShadowColor = UiText.ToRaylib(ShadowColor.WithAlpha(ShadowOpacity * c.A), a);
+            p.ShadowY = r.Y + (e.Pressed ? ShadowOffset * 0.4f : ShadowOffset) * s;
         }
         float y = r.Y, h = r.Height;
         if (img.Bevel > 0)
         {
             float bev = MathF.Min(img.Bevel * s, h * 0.4f);
-            var lip = UiText.ToRaylib(new EColor(c.R * BevelShade, c.G * BevelShade, c.B * BevelShade, c.A), a);
-            if (!e.Pressed) UiShapes.RoundedRect(r.X, r.Y, w, h, radius, lip, lip);
+            p.LipColor = UiText.ToRaylib(new EColor(c.R * BevelShade, c.G * BevelShade, c.B * BevelShade, c.A), a);
+            p.Lip = !e.Pressed;
             h -= bev;
             if (e.Pressed) y += bev;
         }
-        var bottom = UiText.ToRaylib(c, a);
-        var top = img.Gradient > 0 ? UiText.ToRaylib(EColor.Lerp(c, EColor.White.WithAlpha(c.A), Math.Clamp(img.Gradient, 0f, 1f)), a) : bottom;
-        float border = img.BorderWidth * s;
-        var bc = border > 0 ? UiText.ToRaylib(img.BorderColor, a * c.A) : default;
-        UiShapes.RoundedRect(r.X, y, w, h, radius, top, bottom, 1f, border, bc);
+        p.FaceY = y; p.FaceH = h;
+        p.Bottom = UiText.ToRaylib(c, a);
+        p.Top = img.Gradient > 0 ? UiText.ToRaylib(EColor.Lerp(c, EColor.White.WithAlpha(c.A), Math.Clamp(img.Gradient, 0f, 1f)), a) : p.Bottom;
+        p.Border = img.BorderWidth * s;
+        p.BorderColor = p.Border > 0 ? UiText.ToRaylib(img.BorderColor, a * c.A) : default;
+        return true;
+    }
+
+    /// <summary>Orders of an element's shapes: its index times this, plus the shape's slot.</summary>
+    private const int Slots = 4;
+    private const int ShadowSlot = 0, LipSlot = 1, FaceSlot = 2, RingSlot = 3;
+
+    /// <summary>Notes where an element's face will be painted opaque, so what lies under it is left out.</summary>
+    private static void AddOccluder(in UiElement e, int index)
+    {
+        if (e.Graphic is EImage img)
+        {
+            if (img.Sprite != null || !PanelOf(e, img, out var p)) return;
+            if (p.Top.A != 255 || p.Bottom.A != 255) return;
+            // A see-through border hides nothing; the face inside it still does.
+            float inset = p.Border > 0 && p.BorderColor.A != 255 ? p.Border + UiShapes.BorderRim : UiShapes.EdgeInset;
+            AddCore(e, index, p.X, p.FaceY, p.W, p.FaceH, p.Radius, inset);
+        }
+        else if (e.Graphic is RawImage raw && raw.Texture is null && raw.Material?.MainTexture is null)
+        {
+            if (UiText.ToRaylib(TintOf(raw), e.Alpha).A != 255) return;
+            AddCore(e, index, e.Rect.X, e.Rect.Y, e.Rect.Width, e.Rect.Height, 0, UiShapes.EdgeInset);
+        }
+    }
+
+    private static void AddCore(in UiElement e, int index, float x, float y, float w, float h, float radius, float inset)
+    {
+        if (w <= 0 || h <= 0) return;
+        UiShapes.Core(x, y, w, h, radius, inset, out var across, out var down);
+        UiOccluders.Add(across, e.Draw, index * Slots + FaceSlot);
+        UiOccluders.Add(down, e.Draw, index * Slots + FaceSlot);
+    }
+
+    private static void DrawImage(in UiElement e, EImage img, int index)
+    {
+        if (img.Sprite != null)
+        {
+            var c = TintOf(img);
+            float a = e.Alpha;
+            if (c.A * a <= 0.002f) return;
+            float fill = Math.Clamp(img.FillAmount, 0f, 1f);
+            if (fill <= 0f) return;
+            var r = e.Rect;
+            UiShapes.End();
+            var tex = UiTextures.Get(img.Sprite);
+            var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
+            var dst = new Rectangle(r.X, r.Y + (e.Pressed ? img.Bevel * e.Scale : 0), r.Width * fill, r.Height);
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, UiText.ToRaylib(c, a));
+            return;
+        }
+
+        if (!PanelOf(e, img, out var p)) return;
+        var rect = e.Rect;
+        if (p.Shadow)
+        {
+            UiOccluders.Begin(index * Slots + ShadowSlot, e.Draw);
+            UiShapes.RoundedRect(p.X, p.ShadowY, p.W, rect.Height, p.Radius, p.ShadowColor, p.ShadowColor, ShadowBlur * e.Scale);
+        }
+        if (p.Lip)
+        {
+            UiOccluders.Begin(index * Slots + LipSlot, e.Draw);
+            UiShapes.RoundedRect(p.X, rect.Y, p.W, rect.Height, p.Radius, p.LipColor, p.LipColor);
+        }
+        UiOccluders.Begin(index * Slots + FaceSlot, e.Draw);
+        UiShapes.RoundedRect(p.X, p.FaceY, p.W, p.FaceH, p.Radius, p.Top, p.Bottom, 1f, p.Border, p.BorderColor);
     }
 
     private static void DrawRaw(in UiElement e, RawImage raw)

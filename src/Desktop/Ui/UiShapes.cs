@@ -110,21 +110,52 @@ internal static unsafe class UiShapes
         var bc = new Vector4(borderColor.R / 255f, borderColor.G / 255f, borderColor.B / 255f, borderColor.A / 255f);
         Raylib.SetShaderValue(_shader, _locBorderColor, &bc, ShaderUniformDataType.Vec4);
 
-        // The quad reaches past the shape by the blur so the soft edge has room.
+        // The quad reaches past the shape by the blur so the soft edge has room; it is drawn only
+        // where no later opaque panel covers it.
         float m = softness + 1f;
         float cx = x + half.X, cy = y + half.Y;
         float x0 = x - m, y0 = y - m, x1 = x + w + m, y1 = y + h + m;
         float ty = (y0 - y) / h, by = (y1 - y) / h;
         var c0 = Lerp(top, bottom, ty); var c1 = Lerp(top, bottom, by);
+        var pieces = UiOccluders.Visible(new UiOccluders.Box(x0, y0, x1, y1));
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Rlgl.TexCoord2f(x0 - cx, y0 - cy); Rlgl.Vertex2f(x0, y0);
-        Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); Rlgl.TexCoord2f(x0 - cx, y1 - cy); Rlgl.Vertex2f(x0, y1);
-        Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); Rlgl.TexCoord2f(x1 - cx, y1 - cy); Rlgl.Vertex2f(x1, y1);
-        Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Rlgl.TexCoord2f(x1 - cx, y0 - cy); Rlgl.Vertex2f(x1, y0);
-        Rlgl.End();
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var p = pieces[i];
+            // The colours of a cut piece come from the whole quad's gradient at its edges.
+            var pc0 = p.Y0 == y0 ? c0 : Lerp(c0, c1, (p.Y0 - y0) / (y1 - y0));
+            var pc1 = p.Y1 == y1 ? c1 : Lerp(c0, c1, (p.Y1 - y0) / (y1 - y0));
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(pc0.R, pc0.G, pc0.B, pc0.A); Rlgl.TexCoord2f(p.X0 - cx, p.Y0 - cy); Rlgl.Vertex2f(p.X0, p.Y0);
+            Rlgl.Color4ub(pc1.R, pc1.G, pc1.B, pc1.A); Rlgl.TexCoord2f(p.X0 - cx, p.Y1 - cy); Rlgl.Vertex2f(p.X0, p.Y1);
+            Rlgl.Color4ub(pc1.R, pc1.G, pc1.B, pc1.A); Rlgl.TexCoord2f(p.X1 - cx, p.Y1 - cy); Rlgl.Vertex2f(p.X1, p.Y1);
+            Rlgl.Color4ub(pc0.R, pc0.G, pc0.B, pc0.A); Rlgl.TexCoord2f(p.X1 - cx, p.Y0 - cy); Rlgl.Vertex2f(p.X1, p.Y0);
+            Rlgl.End();
+        }
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>
+    /// The parts of a rounded rectangle (as given to <see cref="RoundedRect"/> with an edge of one
+    /// pixel) that it covers fully, as two rectangles in a cross: the band between the rounded corners
+    /// across its width and the one down its height, each kept <paramref name="inset"/> pixels inside
+    /// the outline (at least half the edge, where the distance test reaches full cover).
+    /// </summary>
+    public static void Core(float x, float y, float w, float h, float radius, float inset,
+        out UiOccluders.Box across, out UiOccluders.Box down)
+    {
+        radius = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
+        // Past the corners' radius the outline is straight, so the cross's arms reach the inset there.
+        float k = MathF.Max(inset, EdgeInset), r = MathF.Max(radius, k);
+        across = new UiOccluders.Box(x + k, y + r, x + w - k, y + h - r);
+        down = new UiOccluders.Box(x + r, y + k, x + w - r, y + h - k);
+    }
+
+    /// <summary>Depth inside the outline where a one-pixel edge is fully covered.</summary>
+    public const float EdgeInset = 0.5f;
+    /// <summary>Depth inside a border's inner edge where the face's own colour is reached (the shader's soft rim of 0.6).</summary>
+    public const float BorderRim = 0.6f;
 
     private static Color Lerp(Color a, Color b, float t)
     {

@@ -10,6 +10,16 @@ public sealed class WorldOptions
     public string? DataDirectory { get; init; }
     /// <summary>The stored settings; null opens "settings.db" in <see cref="DataDirectory"/>, or a memory store without one.</summary>
     public ISettingsStore? Settings { get; init; }
+    /// <summary>
+    /// The stored settings, being opened by the host on another thread (the window's launch starts it
+    /// before the world); the world waits for it once its other parts are made. Wins over <see cref="Settings"/>.
+    /// </summary>
+    public Task<ISettingsStore>? SettingsOpening { get; init; }
+    /// <summary>
+    /// The lock on <see cref="DataDirectory"/>, already taken by the host; the world owns it once made
+    /// (and gives it up at <see cref="World.Dispose"/>). Null: the world takes the folder itself.
+    /// </summary>
+    public DataFolderLock? FolderLock { get; init; }
     /// <summary>The local clock; null reads the system clock.</summary>
     public IClock? Clock { get; init; }
     /// <summary>Seed of every random draw; null seeds from the time.</summary>
@@ -61,7 +71,7 @@ public sealed partial class World : IDisposable
             // Taken before anything in the folder is opened: a second copy must not even start
             // writing the log or the store of the first one.
             Directory.CreateDirectory(options.DataDirectory);
-            _folderLock = DataFolderLock.Acquire(options.DataDirectory);
+            _folderLock = options.FolderLock ?? DataFolderLock.Acquire(options.DataDirectory);
         }
         var prev = _current;
         _current = this;
@@ -78,14 +88,15 @@ public sealed partial class World : IDisposable
         // The store's first open (SQLite's first use in the process, the file's first read) is the
         // longest part of making a world: it runs on a thread of its own (not queued behind other
         // pool work) while the physics world is made.
-        var store = options.Settings != null ? Task.FromResult(options.Settings)
+        bool ownStore = options.SettingsOpening == null && options.Settings == null;
+        var store = options.SettingsOpening ?? (options.Settings != null ? Task.FromResult(options.Settings)
             : options.DataDirectory != null ? Task.Factory.StartNew(() => (ISettingsStore)new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), (text, isError) => { if (isError) Log.Error(text); else Log.Info(text); }),
                 CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
-            : Task.FromResult<ISettingsStore>(new MemorySettingsStore());
+            : Task.FromResult<ISettingsStore>(new MemorySettingsStore()));
         try { Physics = new PhysicsSystem(this); }
         catch
         {
-            if (options.Settings == null) try { store.GetAwaiter().GetResult().Dispose(); } catch (Exception) { /* the physics failure is the one to report */ }
+            if (ownStore) try { store.GetAwaiter().GetResult().Dispose(); } catch (Exception) { /* the physics failure is the one to report */ }
             throw;
         }
         Settings = store.GetAwaiter().GetResult();

@@ -49,6 +49,7 @@ public sealed partial class PhysicsSystem
         j.Position = t.Position.ToJ();
         j.Orientation = t.Rotation.ToJ();
         j.MotionType = type;
+        if (!j.IsActive && type != MotionType.Static) j.SetActivationState(true); // it slept while it waited
         Snapshot(b);
         b.TargetPosition = b.SamplePosition = t.Position;
         b.TargetRotation = b.SampleRotation = t.Rotation;

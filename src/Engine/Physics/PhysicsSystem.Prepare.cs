@@ -167,6 +167,7 @@ public sealed partial class PhysicsSystem
         b.Jitter = j;
         b.ListedAsWaiting = true;
         _parked.Add(b);
+        Sleep(j);
         return b;
     }
 
@@ -211,6 +212,17 @@ public sealed partial class PhysicsSystem
         // A body's own keeps its island while it waits (as when made ahead); a collider's goes static.
         if (b.Component != null && j.MotionType == MotionType.Dynamic) j.AffectedByGravity = false;
         else j.MotionType = MotionType.Static;
+        Sleep(j);
+    }
+
+    /// <summary>
+    /// Takes a waiting body out of Jitter's active set: the world never lets bodies sleep, so every one
+    /// of them, shapeless and still or not, was integrated in each of the step's substeps. It wakes
+    /// when its owner joins (see PlaceJitterBody).
+    /// </summary>
+    private void Sleep(RigidBody j)
+    {
+        if (j.IsActive && j.Shapes.Count == 0 && j.Contacts.Count == 0) _jitter.ForceSleepIsland(j.Island);
     }
 
     /// <summary>After a scene's objects were destroyed: bodies waiting for objects that are gone leave Jitter.</summary>

@@ -99,7 +99,8 @@ public class SparseCellsTests
         });
     }
 
-    private static unsafe byte[] Render(RenderTexture2D target, Action draw)
+    /// <summary>The pixels (RGBA) of what <paramref name="draw"/> paints into <paramref name="target"/> cleared to transparent.</summary>
+    internal static unsafe byte[] Render(RenderTexture2D target, Action draw)
     {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));

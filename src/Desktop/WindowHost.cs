@@ -55,6 +55,8 @@ internal static class WindowHost
             // The menus' pictures: at once when the menu is the first thing shown, else once the first
             // frame is up, so that they do not take cores from the launch's own threads.
             if (artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
+            // The sea and platforms behind the start-up screen and the menus, made once for the process.
+            Seahop.Game.menus.MenuBackdrop.WarmUp();
         }) { IsBackground = true, Name = "Launch helpers" }.Start();
         phases.Mark("start");
 

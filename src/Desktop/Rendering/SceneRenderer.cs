@@ -222,10 +222,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public int MeshesCulled { get; private set; }
 
     /// <summary>
-    /// Opaque meshes nearest first, by the distance from the camera to each one's box: the depth test
-    /// then turns away the hidden pixels of what lies behind (the swell under the sea, the sea under
-    /// the rafts) before they are shaded, which is most of a software-rendered frame. Meshes outside
-    /// the view are dropped first.
+    /// Opaque meshes nearest first, by the distance from the camera to each one's box, ground sheets
+    /// last (<see cref="OrderKey"/>): the depth test then turns away the hidden pixels of what lies
+    /// behind (the sea under the rafts) before they are shaded, which is most of a software-rendered
+    /// frame. Meshes outside the view are dropped first.
     /// </summary>
     private void DrawOpaque()
     {
@@ -240,7 +240,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             ViewFrustum.WorldBox(item.World, min, max, out var c, out var e);
             if (!_frustum.MayShow(c, e)) { MeshesCulled++; continue; }
             _opaque[kept] = item;
-            _opaqueDistance[kept++] = BoxDistance(c, e, _camPos);
+            _opaqueDistance[kept++] = OrderKey(c, e, _camPos);
         }
         // Insertion sort: the order hardly changes from frame to frame, and it allocates nothing.
         for (int i = 1; i < kept; i++)
@@ -253,6 +253,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < kept; i++) DrawMeshItem(_opaque[i]);
     }
 
+    /// <summary>Share of its width below which a box's height makes it a ground sheet.</summary>
+    private const float SheetFlatness = 0.05f;
+    /// <summary>Added to a ground sheet's key so it comes after every other opaque mesh.</summary>
+    private const float SheetLast = 1e6f;
+
+    /// <summary>
+    /// The opaque pass's sort key of a world box (centre, half-extents): the distance from the eye,
+    /// except that a wide flat sheet (a sea) comes after everything else. A camera above the sea is
+    /// nearer its box than that of any raft standing on it, yet the sea lies behind them all: drawn
+    /// first, every raft pixel would be shaded twice.
+    /// </summary>
+    internal static float OrderKey(Vector3 centre, Vector3 extents, Vector3 eye)
+    {
+        float d = BoxDistance(centre, extents, eye);
+        return extents.Y < SheetFlatness * MathF.Max(extents.X, extents.Z) ? d + SheetLast : d;
+    }
+
     /// <summary>Distance from <paramref name="eye"/> to the world box round a local box (0 inside it).</summary>
     internal static float BoxDistance(in Matrix4x4 world, Vector3 min, Vector3 max, Vector3 eye)
     {
@@ -260,7 +277,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return BoxDistance(c, e, eye);
     }
 
-    private static float BoxDistance(Vector3 centre, Vector3 extents, Vector3 eye) =>
+    internal static float BoxDistance(Vector3 centre, Vector3 extents, Vector3 eye) =>
         Vector3.Max(Vector3.Abs(eye - centre) - extents, Vector3.Zero).Length();
 
     /// <summary>Whether a see-through mesh may show (its box meets the view volume).</summary>

@@ -34,6 +34,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly Seahop.Engine.Material FallbackMaterial = new("fallback", new EColor(0.8f, 0.8f, 0.8f));
 
     private readonly LitShader _shader;
+    private readonly SkyShader _sky;
     private Raylib_cs.Material _material;
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures;
@@ -46,6 +47,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _shader = new LitShader();
+        _sky = new SkyShader();
         _material = Raylib.LoadMaterialDefault();
         _meshes = new GpuMeshCache(ReportError);
         _textures = new GpuTextureCache();
@@ -154,7 +156,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawSky(int w, int h, in Matrix4x4 viewProj, EColor top, EColor horizon, float fov, bool orthographic)
     {
-        if (orthographic) { Raylib.DrawRectangleGradientV(0, 0, w, h, ToRl(top), ToRl(horizon)); return; }
+        if (orthographic) { _sky.Gradient(0, 0, w, h, ToRl(top), ToRl(horizon)); return; }
         // Colour of the sky at the top edge, from how high that edge looks; the gradient runs down to
         // the horizon line (or to the bottom edge when the camera looks up past it).
         var topDir = Vector3.Normalize(_camForward + _camUp * MathF.Tan(fov * MathF.PI / 360f));
@@ -169,10 +171,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (horizonY >= h)
         {
             var bottomColor = SkyAt(top, horizon, MathF.Asin(Math.Clamp(bottomDir.Y, -1f, 1f)));
-            Raylib.DrawRectangleGradientV(0, 0, w, h, ToRl(topColor), ToRl(bottomColor));
+            _sky.Gradient(0, 0, w, h, ToRl(topColor), ToRl(bottomColor));
             return;
         }
-        Raylib.DrawRectangleGradientV(0, 0, w, (int)MathF.Ceiling(horizonY), ToRl(topColor), ToRl(horizon));
+        _sky.Gradient(0, 0, w, (int)MathF.Ceiling(horizonY), ToRl(topColor), ToRl(horizon));
     }
 
     private static EColor SkyAt(EColor top, EColor horizon, float elevation)
@@ -321,6 +323,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _shader.Dispose();
+        _sky.Dispose();
         // The material's maps were allocated by raylib; its shader is ours and is already unloaded.
         Raylib.MemFree(_material.Maps);
     }

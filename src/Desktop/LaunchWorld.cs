@@ -54,10 +54,8 @@ internal static class LaunchWorld
                 var store = System.Threading.Tasks.Task.Factory.StartNew(
                     () => (ISettingsStore)new SqliteSettingsStore(Path.Combine(dir, SqliteSettingsStore.DefaultFileName), storeLog.Write),
                     CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-                // The online features' keys are read (or made) beside it: the folder is ours already.
-                var keys = OnlineSetup.LoadKeys(cl);
                 // A thread of its own: the launch's longest path must not queue behind the pool work started beside it.
-                Task = System.Threading.Tasks.Task.Factory.StartNew(() => Make(cl, folder, store, storeLog, keys, width, height, firstFrameTime, _screen.Task),
+                Task = System.Threading.Tasks.Task.Factory.StartNew(() => Make(cl, folder, store, storeLog, width, height, firstFrameTime, _screen.Task),
                     CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             }
             catch
@@ -101,9 +99,12 @@ internal static class LaunchWorld
     /// </summary>
     public static Making Start(CommandLine cl, int width, int height, float firstFrameTime) => new(cl, width, height, firstFrameTime);
 
-    private static Made Make(CommandLine cl, DataFolderLock folder, Task<ISettingsStore> store, StoreLog storeLog, Task<Seahop.Game.platform.wire.MessagingKeys> keys, int width, int height, float firstFrameTime, Task<(int Width, int Height)> screen)
+    private static Made Make(CommandLine cl, DataFolderLock folder, Task<ISettingsStore> store, StoreLog storeLog, int width, int height, float firstFrameTime, Task<(int Width, int Height)> screen)
     {
         long t0 = Stopwatch.GetTimestamp();
+        // The online features' keys are read (or made) beside the world, which waits for its store
+        // anyway: the folder is ours already.
+        var keys = OnlineSetup.LoadKeys(cl);
         World world;
         try { world = new World(Program.OptionsFor(cl, headless: false, folder, store)); }
         catch

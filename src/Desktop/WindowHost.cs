@@ -47,11 +47,9 @@ internal static class WindowHost
         bool artFirst = (cl.Scene ?? SeahopGame.StartupScene) == MenuArtScene;
         new Thread(() =>
         {
-            // The glyph atlases and their outlined copies, while the window opens: the interface's bold
-            // outline first (the start-up screen and the menus show it at once), the 3D texts' one last
-            // (a run needs it, the launch does not).
-            Seahop.Desktop.Ui.Fonts.PrepareInBackground(
-                (true, Seahop.Desktop.Ui.UiText.OutlineWidth), (false, Seahop.Desktop.Ui.UiText.OutlineWidth), (true, SceneRenderer.OutlineAtlasWidth));
+            // The glyph atlases and the interface's outline (every outlined text of the interface is
+            // bold, and the start-up screen and the menus show one at once), while the window opens.
+            Seahop.Desktop.Ui.Fonts.PrepareInBackground((true, Seahop.Desktop.Ui.UiText.OutlineWidth));
             // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
             Seahop.Game.platform.SoundBank.WarmUpInBackground();
             // The menus' pictures: at once when the menu is the first thing shown, else once the first
@@ -127,9 +125,12 @@ internal static class WindowHost
 
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 input.Read(snapshot);
+                if (AllocationTrace.Enabled) AllocationTrace.Note(world, a0, "window: input");
                 // The first frame was stepped beside the window's opening (LaunchWorld); it is drawn here.
                 if (frames > 0) world.Step(dt, snapshot);
+                long t0 = AllocationTrace.Enabled ? AllocationTrace.Now() : 0;
                 audio.Update();
+                if (AllocationTrace.Enabled) { AllocationTrace.Note(world, t0, "window: audio"); t0 = AllocationTrace.Now(); }
                 long d0 = Stopwatch.GetTimestamp();
                 frames++;
                 bool last = frames >= limit || world.QuitRequested || ShutdownSignals.Requested;
@@ -137,12 +138,15 @@ internal static class WindowHost
                 screenshotTaken |= last && cl.Screenshot != null;
                 long d1 = Stopwatch.GetTimestamp();
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
+                if (AllocationTrace.Enabled) AllocationTrace.Note(world, t0, "window: drawing");
                 stats.Record(world.LastTiming, d1 - d0, a1 - a0, world.Scenes, frames == 1 ? 0 : frameStart - previousStart);
                 previousStart = frameStart;
                 if (frames == 1)
                 {
                     stats.LaunchMs = LaunchMs();
                     if (!artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
+                    // The 3D texts' outline: a run needs it, the launch does not.
+                    Seahop.Desktop.Ui.Fonts.GrowInBackground(true, SceneRenderer.OutlineAtlasWidth);
                     phases.Mark("first frame");
                     if (world.Log.DebugEnabled) world.Log.Debug(phases.Text(stats.LaunchMs));
                     world.Log.Info(ReadyLine);

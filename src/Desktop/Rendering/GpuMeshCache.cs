@@ -31,10 +31,25 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public Vector3 Min, Max;
         // Whether the three corners of every triangle share one colour (or there are no colours).
         public bool FlatColors = true;
+
+        /// <summary>As new (its GPU copy already released).</summary>
+        public void Reset()
+        {
+            Gpu = default;
+            Uploaded = Broken = HasUv = HasColors = false;
+            FlatColors = true;
+            Version = Topology = -1;
+            VertexCount = UvVersion = ColorsVersion = 0;
+            LastUsed = 0;
+            Min = Max = default;
+        }
     }
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> _evict = new();
+    private readonly List<EngineMesh> _evict = new(16);
+    // Entries of evicted meshes, used again for the next mesh that needs one: a mesh that comes back
+    // into sight (a barrel after a quiet stretch) costs an upload, not garbage.
+    private readonly Stack<Entry> _spare = new(16);
     private readonly Action<string> _reportError;
 
     /// <param name="reportError">Where a mesh that cannot be drawn is reported (once per mesh).</param>
@@ -56,7 +71,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// </summary>
     public bool TryGet(EngineMesh mesh, long frame, out Mesh gpu, out Vector3 min, out Vector3 max, out bool flatColors)
     {
-        if (!_entries.TryGetValue(mesh, out var e)) { e = new Entry(); _entries.Add(mesh, e); }
+        if (!_entries.TryGetValue(mesh, out var e)) { e = _spare.Count > 0 ? _spare.Pop() : new Entry(); _entries.Add(mesh, e); }
         e.LastUsed = frame;
         if (e.Version != mesh.Version) Refresh(mesh, e);
         gpu = e.Gpu;
@@ -175,8 +190,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         foreach (var kv in _entries) if (frame - kv.Value.LastUsed > EvictAfterFrames) _evict.Add(kv.Key);
         for (int i = 0; i < _evict.Count; i++)
         {
-            Release(_entries[_evict[i]]);
+            var e = _entries[_evict[i]];
+            Release(e);
             _entries.Remove(_evict[i]);
+            e.Reset();
+            _spare.Push(e);
         }
         _evict.Clear();
     }

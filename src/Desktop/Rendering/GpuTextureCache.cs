@@ -13,7 +13,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private sealed class Entry { public Texture2D Gpu; public int Version = -1; public long LastUsed; }
 
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineTexture> _evict = new();
+    private readonly List<EngineTexture> _evict = new(16);
+    // Entries of evicted textures, used again (see the mesh cache).
+    private readonly Stack<Entry> _spare = new(16);
     private byte[] _scratch = Array.Empty<byte>();
 
     public GpuTextureCache()
@@ -33,7 +35,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     /// <summary>The GPU texture for <paramref name="texture"/>, uploaded or refreshed as needed.</summary>
     public Texture2D Get(EngineTexture texture, long frame)
     {
-        if (!_entries.TryGetValue(texture, out var e)) { e = new Entry(); _entries.Add(texture, e); }
+        if (!_entries.TryGetValue(texture, out var e)) { e = _spare.Count > 0 ? _spare.Pop() : new Entry(); _entries.Add(texture, e); }
         e.LastUsed = frame;
         if (e.Version != texture.Version)
         {
@@ -78,7 +80,16 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         _evict.Clear();
         foreach (var kv in _entries) if (frame - kv.Value.LastUsed > GpuMeshCache.EvictAfterFrames) _evict.Add(kv.Key);
-        foreach (var t in _evict) { Raylib.UnloadTexture(_entries[t].Gpu); _entries.Remove(t); }
+        foreach (var t in _evict)
+        {
+            var e = _entries[t];
+            Raylib.UnloadTexture(e.Gpu);
+            _entries.Remove(t);
+            e.Gpu = default;
+            e.Version = -1;
+            e.LastUsed = 0;
+            _spare.Push(e);
+        }
         _evict.Clear();
     }
 

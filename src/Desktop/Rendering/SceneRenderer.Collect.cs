@@ -41,6 +41,14 @@ internal sealed unsafe partial class SceneRenderer
         _time = (float)world.Time.TimeSinceStartDouble;
         _dt = world.Time.DeltaTime;
         var roots = world.Roots;
+        // A new scene's particle pools, meshes and pictures are made ready in its first frame after the
+        // load (its starts have made the character by then, and the frame is counted apart), shown or
+        // not: a flame lit, a barrel dropped or a bolt's sparks mid-run then only use what is there. Not
+        // in the load frame itself, which for the first scene is the launch's first picture.
+        int loads = world.Scenes.LoadCount;
+        if (loads != _readyForLoad) { _readyForLoad = loads; _readyAtFrame = _frame + 1; }
+        if (_frame == _readyAtFrame)
+            for (int i = 0; i < roots.Count; i++) MakeReady(roots[i]);
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], false, Matrix4x4.Identity);
         _camera = _mainCamera ?? _anyCamera;
         Array.Clear(_points, _pointCount, _points.Length - _pointCount);
@@ -117,12 +125,7 @@ internal sealed unsafe partial class SceneRenderer
         var ps = go.GetComponent<ParticleSystem>();
         if (ps is not null && ps.Enabled)
         {
-            if (!_particles.TryGetValue(ps, out var pool))
-            {
-                _particleSeed = _particleSeed * 1664525u + 1013904223u;
-                pool = new ParticlePool(ps, _particleSeed);
-                _particles.Add(ps, pool);
-            }
+            var pool = PoolOf(ps);
             if (_frame - pool.LastSeen > 1) pool.Clear();
             pool.LastSeen = _frame;
             pool.Step(ps, world.Translation, ScaleOf(world), _dt);
@@ -135,6 +138,37 @@ internal sealed unsafe partial class SceneRenderer
 
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, posed, fix);
+    }
+
+    private int _readyForLoad = -1;
+    private long _readyAtFrame = -1;
+
+    private ParticlePool PoolOf(ParticleSystem ps)
+    {
+        if (_particles.TryGetValue(ps, out var pool)) return pool;
+        _particleSeed = _particleSeed * 1664525u + 1013904223u;
+        pool = new ParticlePool(ps, _particleSeed);
+        _particles.Add(ps, pool);
+        return pool;
+    }
+
+    /// <summary>Makes the particle pools, GPU meshes, textures and text outlines of a tree, switched off or not.</summary>
+    private void MakeReady(GameObject go)
+    {
+        if (!go.IsAlive) return;
+        var ps = go.GetComponent<ParticleSystem>();
+        if (ps is not null) PoolOf(ps);
+        var renderer = go.GetComponent<MeshRenderer>();
+        if (renderer is not null && go.GetComponent<MeshFilter>()?.Mesh is { } mesh)
+        {
+            _meshes.TryGet(mesh, _frame, out _);
+            if (renderer.Material?.MainTexture is { } tex) _textures.Get(tex, _frame);
+        }
+        if (go.GetComponent<SpriteRenderer>()?.Sprite is { } picture) _textures.Get(picture, _frame);
+        // The outline atlas of 3D texts (the landing's "+N") is sent at its first use otherwise.
+        if (go.GetComponent<TextMesh>() is { Outline: true }) Ui.Fonts.OutlineAtlas(bold: true, OutlineAtlasWidth, out _);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MakeReady(children[i].GameObject);
     }
 
     private static float ScaleOf(in Matrix4x4 m)

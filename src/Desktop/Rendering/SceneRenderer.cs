@@ -38,7 +38,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures;
     private readonly Dictionary<ParticleSystem, ParticlePool> _particles = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ParticleSystem> _deadParticles = new();
+    private readonly List<ParticleSystem> _deadParticles = new(16);
     private World? _world;
     private long _frame;
     private uint _particleSeed = 0x2545F491;
@@ -50,6 +50,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes = new GpuMeshCache(ReportError);
         _textures = new GpuTextureCache();
         InitText();
+        // A native function's entry point is bound at its first call, which costs a little garbage;
+        // the additive blending of flames and glows is first drawn mid-run otherwise.
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.EndBlendMode();
     }
 
     /// <summary>The mesh cache (for tests and the benchmark's counters).</summary>
@@ -119,7 +123,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes.Evict(_frame);
         _textures.Evict(_frame);
         _deadParticles.Clear();
-        foreach (var kv in _particles) if (!kv.Key.IsAlive || _frame - kv.Value.LastSeen > GpuMeshCache.EvictAfterFrames) _deadParticles.Add(kv.Key);
+        // Only the pools of systems that are gone: a system hidden for a while (a flame between fires)
+        // keeps its pool, which a new one would cost again when it shows.
+        foreach (var kv in _particles) if (!kv.Key.IsAlive) _deadParticles.Add(kv.Key);
         foreach (var ps in _deadParticles) _particles.Remove(ps);
         _deadParticles.Clear();
     }

@@ -332,6 +332,26 @@ public static class Fonts
     }
 
     /// <summary>
+    /// Starts growing the outline atlas of a face and width on a pool thread (once the fonts are
+    /// loaded), so that its first use only sends it; does nothing when it is there or on its way.
+    /// </summary>
+    public static void GrowInBackground(bool bold, float width)
+    {
+        if (!_loaded) return;
+        var coverage = bold ? _boldCoverage : _regularCoverage;
+        if (coverage == null) return;
+        for (int i = 0; i < Outlines.Count; i++)
+            if (Outlines[i].bold == bold && Outlines[i].width == width) return;
+        var face = Face(bold);
+        int w = face.Texture.Width, h = face.Texture.Height;
+        lock (PrepareGate)
+        {
+            foreach (var g in GrowingOutlines) if (g.bold == bold && g.width == width) return;
+            GrowingOutlines.Add((bold, width, Task.Run(() => (byte[]?)OutlineChain(coverage, w, h, width))));
+        }
+    }
+
+    /// <summary>
     /// Sends the outline atlases whose growing beside the launch has finished to the GPU (needs the GL
     /// context), so that the first outlined text finds them there; waits for none still growing.
     /// </summary>

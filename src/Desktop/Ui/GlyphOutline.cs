@@ -12,6 +12,8 @@ internal static class GlyphOutline
 {
     /// <summary>Coverage from which a pixel counts as inside the glyph.</summary>
     private const byte Inside = 128;
+    /// <summary>Columns worked on together in the vertical pass (one cache line of floats a row).</summary>
+    private const int ColumnBlock = 16;
 
     /// <summary>
     /// The outline coverage of an atlas of <paramref name="width"/> × <paramref name="height"/> pixels
@@ -33,11 +35,28 @@ internal static class GlyphOutline
         var d = new float[n];
         var v = new int[n];
         var z = new float[n + 1];
-        for (int x = 0; x < width; x++)
+        // Columns a block at a time, gathered and scattered row by row: walking one column down the
+        // atlas missed the cache at every pixel, which made this pass most of the cost.
+        var block = new float[ColumnBlock * height];
+        for (int x0 = 0; x0 < width; x0 += ColumnBlock)
         {
-            for (int y = 0; y < height; y++) f[y] = dist[y * width + x];
-            Transform(f, d, v, z, height);
-            for (int y = 0; y < height; y++) dist[y * width + x] = d[y];
+            int cols = Math.Min(ColumnBlock, width - x0);
+            for (int y = 0; y < height; y++)
+            {
+                int row = y * width + x0;
+                for (int c = 0; c < cols; c++) block[c * height + y] = dist[row + c];
+            }
+            for (int c = 0; c < cols; c++)
+            {
+                Array.Copy(block, c * height, f, 0, height);
+                Transform(f, d, v, z, height);
+                Array.Copy(d, 0, block, c * height, height);
+            }
+            for (int y = 0; y < height; y++)
+            {
+                int row = y * width + x0;
+                for (int c = 0; c < cols; c++) dist[row + c] = block[c * height + y];
+            }
         }
         for (int y = 0; y < height; y++)
         {

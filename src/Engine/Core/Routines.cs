@@ -62,12 +62,15 @@ internal enum WaitKind { Frame, Seconds, Until, FixedStep, Routine }
 internal sealed class RoutineScheduler
 {
     private readonly World _world;
-    private readonly List<Routine> _routines = new();
-    private readonly List<Routine> _snapshot = new();
+    // Room for a busy moment of a run (a landing's fades, a second chance, the outcome screens) from
+    // the start, so that the first time that many run at once costs nothing.
+    private const int Room = 32;
+    private readonly List<Routine> _routines = new(Room);
+    private readonly List<Routine> _snapshot = new(Room);
     // Ended routines nobody holds a handle to: retired while a resume pass may still meet them in its
     // snapshot, free for the next start from the following pass on.
-    private readonly List<Routine> _retired = new();
-    private readonly Stack<Routine> _free = new();
+    private readonly List<Routine> _retired = new(Room);
+    private readonly Stack<Routine> _free = new(Room);
 
     public RoutineScheduler(World world) { _world = world; }
 

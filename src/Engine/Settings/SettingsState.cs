@@ -111,9 +111,12 @@ public abstract class SettingsStoreBase : ISettingsStore
 /// </summary>
 internal sealed class SettingsState
 {
-    private readonly Dictionary<string, SettingValue> current = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, SettingValue> committed = new(StringComparer.Ordinal);
-    private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
+    // Room for a whole player record from the start: a key stored for the first time mid-run (the
+    // first strike record, the first tree count received) then costs no table growth.
+    private const int Keys = 256;
+    private readonly Dictionary<string, SettingValue> current = new(Keys, StringComparer.Ordinal);
+    private readonly Dictionary<string, SettingValue> committed = new(Keys, StringComparer.Ordinal);
+    private readonly HashSet<string> dirty = new(Keys, StringComparer.Ordinal);
 
     public int DirtyCount => dirty.Count;
 

@@ -90,8 +90,7 @@ public sealed class LeaderBoard : Behaviour
                 Debug.Log(scores[i]);
             }
         }
-        if (e.PresenceEvent is { } p)
-            Debug.Log("Presence: " + p.Channel + " " + p.Occupancy.ToString(CultureInfo.InvariantCulture) + " " + p.Event);
+        if (e.PresenceEvent is { } p) Debug.Log(p.LogLine);
         PlayerPrefs.SetInt(FirstTimeKey, 1);
         RefreshLeaderBoard();
         RefreshMyRow();

@@ -40,7 +40,9 @@ public static class OnlineIdentity
     /// <summary>Logs a publish or fire's outcome as the online components do.</summary>
     public static void LogOutcome(string what, PNPublishResult r)
     {
-        if (!r.IsError) Debug.Log(string.Format(CultureInfo.InvariantCulture, what + " Timetoken: {0}", r.Timetoken));
-        else Debug.LogWarning("Error: " + r.IsError.ToString(CultureInfo.InvariantCulture) + " " + r.ErrorInfo);
+        // The client's own line when it was made for this call (no text built here, on the main thread).
+        bool made = r.IsError || string.Equals(r.Operation, what, StringComparison.Ordinal);
+        if (!r.IsError) Debug.Log(made ? r.LogLine : string.Format(CultureInfo.InvariantCulture, what + " Timetoken: {0}", r.Timetoken));
+        else Debug.LogWarning(r.LogLine);
     }
 }

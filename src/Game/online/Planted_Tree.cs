@@ -45,16 +45,16 @@ public sealed class Planted_Tree : Behaviour
     /// <summary>The subscribe callback.</summary>
     internal void OnEvent(object? sender, SubscribeEventEventArgs e)
     {
-        if (e.Status is { } s)
-            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Error: {0} {1} {2}", s.StatusCode, s.ErrorData, s.Category));
+        if (e.Status is { } s) Debug.Log(s.LogLine);
         if (e.MessageResult?.Payload is IReadOnlyDictionary<string, object?> map && map.TryGetValue("text", out var v) && v is string[] { Length: > 0 } texts)
         {
             // Only plain digits count: the received text is stored as it is, so it must be a clean number.
             if (int.TryParse(texts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a))
             {
-                if (!int.TryParse(PlayerPrefs.GetString(CountKey, "0"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int b)) b = 0;
-                Debug.Log(a.ToString(CultureInfo.InvariantCulture));
-                Debug.Log(b.ToString(CultureInfo.InvariantCulture));
+                var stored = PlayerPrefs.GetString(CountKey, "0");
+                if (!int.TryParse(stored, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int b)) b = 0;
+                Debug.Log(NumberText(texts[0], a));
+                Debug.Log(NumberText(stored, b));
                 if (b < a)
                 {
                     PlayerPrefs.SetString(CountKey, texts[0]);
@@ -62,8 +62,18 @@ public sealed class Planted_Tree : Behaviour
                 }
             }
         }
-        if (e.PresenceEvent is { } p)
-            Debug.Log("Presence: " + p.Channel + " " + p.Occupancy.ToString(CultureInfo.InvariantCulture) + " " + p.Event);
+        if (e.PresenceEvent is { } p) Debug.Log(p.LogLine);
+    }
+
+    /// <summary>
+    /// <paramref name="value"/> as text: <paramref name="text"/> itself when it already reads so (the
+    /// usual case, no new string on the main thread), else the number written anew ("007" reads "7").
+    /// </summary>
+    internal static string NumberText(string text, int value)
+    {
+        Span<char> digits = stackalloc char[12];
+        return value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture) && text.AsSpan().SequenceEqual(digits[..n])
+            ? text : value.ToString(CultureInfo.InvariantCulture);
     }
 
     protected internal override void OnDestroy()

@@ -34,7 +34,8 @@ public sealed class MessagingClient : IDisposable
     private readonly List<string> _channels = new();
     private readonly HashSet<string> _presenceChannels = new();
     private readonly Dictionary<string, HashSet<string>> _members = new();
-    private readonly List<EventHandler<SubscribeEventEventArgs>> _listeners = new();
+    // Copied whole when a listener is added, so a delivery on the main thread reads it as it stands.
+    private volatile EventHandler<SubscribeEventEventArgs>[] _listeners = Array.Empty<EventHandler<SubscribeEventEventArgs>>();
     private readonly string _clientId;
     private TaskCompletionSource _lost = new(TaskCreationOptions.RunContinuationsAsynchronously);
     // Set by the first connection. For a short while after the client is made, a publish waits for it
@@ -47,7 +48,7 @@ public sealed class MessagingClient : IDisposable
     private readonly SemaphoreSlim _oneAtATime = new(1, 1);
     private volatile bool _connected;
     private volatile bool _everConnected;
-    private bool _disposed;
+    private volatile bool _disposed;
 
     /// <summary>
     /// Makes a client; it starts connecting at once when <paramref name="endpoint"/> is given and is
@@ -89,7 +90,7 @@ public sealed class MessagingClient : IDisposable
     public void AddListener(EventHandler<SubscribeEventEventArgs> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        lock (_gate) _listeners.Add(callback);
+        lock (_gate) _listeners = [.. _listeners, callback];
     }
 
     /// <summary>Subscribes to the channels; with presence, this client also joins them and hears joins and leaves.</summary>
@@ -120,11 +121,21 @@ public sealed class MessagingClient : IDisposable
             _ = SendAfterFirstAttemptAsync(channel, message, fire, done);
             return;
         }
-        if (_config.LogVerbosity == PNLogVerbosity.BODY) _log?.Debug("Messaging: " + (fire ? "fire" : "publish") + " on " + channel + ": " + message);
+        SendNow(channel, message, fire, done, onMainThread: true);
+    }
+
+    /// <summary>Publishes now, or fails at once when offline; the completion runs on the main thread either way.</summary>
+    private void SendNow(string channel, string message, bool fire, Action<PNPublishResult> done, bool onMainThread)
+    {
+        if (_config.LogVerbosity == PNLogVerbosity.BODY && _log is { DebugEnabled: true })
+        {
+            var line = "Messaging: " + (fire ? "fire" : "publish") + " on " + channel + ": " + message;
+            if (onMainThread) _log.Debug(line); else Log(line, error: false, debug: true);
+        }
         if (_mqtt is null || !_connected || _disposed)
         {
-            string why = _mqtt is null ? "offline: no messaging service is set up" : "offline: not connected to the messaging service";
-            _post(() => done(new PNPublishResult(0, true, why)));
+            var offline = new PNPublishResult(0, true, _mqtt is null ? "offline: no messaging service is set up" : "offline: not connected to the messaging service", fire ? "Fire" : "Publish");
+            _post(() => done(offline));
             return;
         }
         var topic = MessagingWire.Topic(_config.SubscribeKey, channel);
@@ -132,7 +143,7 @@ public sealed class MessagingClient : IDisposable
         long tt = MessagingWire.TimetokenNow();
         var msg = Build(topic, payload, tt, retain: false);
         if (fire) msg.UserProperties.Add(new MQTTnet.Packets.MqttUserProperty(MessagingWire.FireProperty, V("1")));
-        _ = PublishAsync(msg, tt, done);
+        _ = PublishAsync(msg, tt, fire ? "Fire" : "Publish", done);
     }
 
     private async Task SendAfterFirstAttemptAsync(string channel, string message, bool fire, Action<PNPublishResult> done)
@@ -140,11 +151,12 @@ public sealed class MessagingClient : IDisposable
         var left = StartupGrace - System.Diagnostics.Stopwatch.GetElapsedTime(_createdAt);
         try { await _firstConnection.Task.WaitAsync(left > TimeSpan.Zero ? left : TimeSpan.Zero, _stop.Token).ConfigureAwait(false); }
         catch (Exception e) when (e is TimeoutException or OperationCanceledException) { }
-        // Connected, or past the grace: back on the main thread the Send publishes or fails at once.
-        _post(() => { if (!_disposed) Send(channel, message, fire, done); });
+        // Connected, or past the grace: it publishes or fails at once, from here, so that the message is
+        // built off the main thread (the frame that gets the completion does no more than that).
+        if (!_disposed) SendNow(channel, message, fire, done, onMainThread: false);
     }
 
-    private async Task PublishAsync(MqttApplicationMessage msg, long tt, Action<PNPublishResult> done)
+    private async Task PublishAsync(MqttApplicationMessage msg, long tt, string operation, Action<PNPublishResult> done)
     {
         // One publish at a time, in call order, so completions arrive in the order of the calls
         // (a later score's success never lands before an earlier one's).
@@ -155,11 +167,11 @@ public sealed class MessagingClient : IDisposable
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
             timeout.CancelAfter(OperationTimeout);
             var r = await _mqtt!.PublishAsync(msg, timeout.Token).ConfigureAwait(false);
-            result = r.IsSuccess ? new PNPublishResult(tt, false, "")
-                : new PNPublishResult(0, true, "refused by the messaging service: " + r.ReasonCode + (string.IsNullOrEmpty(r.ReasonString) ? "" : " (" + r.ReasonString + ")"));
+            result = r.IsSuccess ? new PNPublishResult(tt, false, "", operation)
+                : new PNPublishResult(0, true, "refused by the messaging service: " + r.ReasonCode + (string.IsNullOrEmpty(r.ReasonString) ? "" : " (" + r.ReasonString + ")"), operation);
         }
-        catch (OperationCanceledException) { result = new PNPublishResult(0, true, "no answer from the messaging service in time"); }
-        catch (Exception e) { result = new PNPublishResult(0, true, "could not publish: " + e.Message); }
+        catch (OperationCanceledException) { result = new PNPublishResult(0, true, "no answer from the messaging service in time", operation); }
+        catch (Exception e) { result = new PNPublishResult(0, true, "could not publish: " + e.Message, operation); }
         _post(() => done(result));
         _oneAtATime.Release();
     }
@@ -383,9 +395,8 @@ public sealed class MessagingClient : IDisposable
         _post(() =>
         {
             if (_disposed) return;
-            EventHandler<SubscribeEventEventArgs>[] listeners;
-            lock (_gate) listeners = _listeners.ToArray();
-            foreach (var l in listeners) l(this, args);
+            var listeners = _listeners;
+            for (int i = 0; i < listeners.Length; i++) listeners[i](this, args);
         });
     }
 

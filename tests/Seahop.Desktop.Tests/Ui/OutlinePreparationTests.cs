@@ -23,15 +23,17 @@ public class OutlinePreparationTests
             Fonts.Unload();
             try
             {
-                // Prepared: both faces at one width. Asked for besides: a width nobody prepared.
+                // Prepared with the faces: both at one width; grown once loaded: one face at another;
+                // asked for besides: the other face at that width, which nobody prepared.
                 Fonts.PrepareInBackground((true, Wide), (false, Wide));
                 Fonts.EnsureLoaded();
                 // As the launch does while it waits: those grown by now go to the GPU at once.
                 Fonts.UploadGrownOutlines();
-                var prepared = new[] { Pixels(true, Wide), Pixels(false, Wide), Pixels(true, Thin) };
+                Fonts.GrowInBackground(true, Thin);
+                var prepared = new[] { Pixels(true, Wide), Pixels(false, Wide), Pixels(true, Thin), Pixels(false, Thin) };
                 Fonts.Unload();
                 Fonts.EnsureLoaded();
-                var onDemand = new[] { Pixels(true, Wide), Pixels(false, Wide), Pixels(true, Thin) };
+                var onDemand = new[] { Pixels(true, Wide), Pixels(false, Wide), Pixels(true, Thin), Pixels(false, Thin) };
 
                 for (int i = 0; i < prepared.Length; i++)
                     Assert.True(prepared[i].AsSpan().SequenceEqual(onDemand[i]), $"outline {i} differs from the one grown at first use");

@@ -76,6 +76,8 @@ internal static class UiTextures
     public static void EndFrame()
     {
         _frame++;
+        // Pictures worked out ahead for the first frame but not shown in it are not kept waiting.
+        if (_frame == 1 && !Prepared.IsEmpty) Prepared.Clear();
         if (_frame % 300 != 0) return;
         Evicted.Clear();
         foreach (var kv in Entries) if (_frame - kv.Value.LastUsed > EvictAfterFrames) Evicted.Add(kv.Key);

@@ -12,7 +12,8 @@ public sealed class WorldOptions
     public ISettingsStore? Settings { get; init; }
     /// <summary>
     /// The stored settings, being opened by the host on another thread (the window's launch starts it
-    /// before the world); the world waits for it once its other parts are made. Wins over <see cref="Settings"/>.
+    /// before the world); the world is made without waiting for it, and the first use of
+    /// <see cref="World.Settings"/> waits for it. Wins over <see cref="Settings"/>.
     /// </summary>
     public Task<ISettingsStore>? SettingsOpening { get; init; }
     /// <summary>
@@ -99,7 +100,9 @@ public sealed partial class World : IDisposable
             if (ownStore) try { store.GetAwaiter().GetResult().Dispose(); } catch (Exception) { /* the physics failure is the one to report */ }
             throw;
         }
-        Settings = store.GetAwaiter().GetResult();
+        // A store opened by the host is waited for at its first use; the world's own, here.
+        if (options.SettingsOpening != null) _settingsOpening = store;
+        else _settings = store.GetAwaiter().GetResult();
         Services = new ServiceRegistry();
         _current = prev ?? this;
     }
@@ -117,7 +120,13 @@ public sealed partial class World : IDisposable
     /// <summary>The log.</summary>
     public EngineLog Log { get; }
     /// <summary>The stored settings.</summary>
-    public ISettingsStore Settings { get; }
+    public ISettingsStore Settings => _settings ?? SettingsArrived();
+
+    private ISettingsStore? _settings;
+    private readonly Task<ISettingsStore>? _settingsOpening;
+
+    private ISettingsStore SettingsArrived() => _settings = _settingsOpening!.GetAwaiter().GetResult();
+
     /// <summary>The physics world.</summary>
     public PhysicsSystem Physics { get; }
     /// <summary>Registered scenes and the loading of them.</summary>
@@ -207,7 +216,7 @@ public sealed partial class World : IDisposable
             UnloadAll(includeSurvivors: true);
             Physics.Dispose();
             try { Settings.Flush(); } catch (Exception e) { Log.Error("Settings could not be written at exit: " + e.Message); }
-            Settings.Dispose();
+            _settings?.Dispose();
             Services.DisposeAll();
             Log.Dispose();
             _folderLock?.Dispose();

@@ -217,3 +217,27 @@ public class LifecycleTests
         protected internal override void Awake() => Woke = true;
     }
 }
+
+/// <summary>A component whose static fields (a boxed offset, a small table) are first read long after it was attached.</summary>
+internal sealed class LateStatics : Behaviour
+{
+    private static readonly System.Numerics.Vector3 Offset = new(0f, 5f, 0f);
+    private static readonly float[] Angles = { 0f, 90f, 270f };
+    public float Read() => Offset.Y + Angles[2];
+}
+
+public class ComponentStaticsTests
+{
+    [Fact]
+    public void A_component_types_static_fields_are_made_when_it_is_attached_not_at_their_first_read()
+    {
+        using var host = Host(("S", () => new GameObject("late").AddComponent<LateStatics>()));
+        host.Load("S");
+        host.Step();
+        var late = host.Get("late").GetComponent<LateStatics>()!;
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        float v = late.Read();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - a0);
+        Assert.Equal(275f, v);
+    }
+}

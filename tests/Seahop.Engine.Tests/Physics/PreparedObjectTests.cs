@@ -109,6 +109,60 @@ public sealed class PreparedObjectTests
         Assert.Equal(0, Math.Min(bytes[0], bytes[1]));
     }
 
+    /// <summary>A kinematic deck at <paramref name="x"/> with <paramref name="count"/> prepared crates on it in a row, switched off.</summary>
+    private static GameObject[] Deck(PhysicsScene scene, float x, int count)
+    {
+        var deck = scene.Box("deck", new Vector3(x, -0.5f, 0f), new Vector3(2f * count + 2f, 1f, 4f), mass: 10f);
+        deck.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var crates = new GameObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            crates[i] = scene.Box("crate", new Vector3(x - count + 1f + 2f * i, 0.55f, 0f), Vector3.One, mass: 1f);
+            crates[i].SetActive(false);
+            scene.World.Prepare(crates[i]);
+        }
+        return crates;
+    }
+
+    [Fact]
+    public void A_crate_leaving_a_crowded_moving_deck_allocates_nothing_on_a_thread_that_never_stepped()
+    {
+        // Every crate on a kinematic deck shares its island; when one leaves, the engine searches the
+        // island from both sides in lists it keeps per thread, which grow with the bodies a search
+        // visits. A fresh thread shows whether they had their room before its first step.
+        long bytes = -1;
+        Exception? failed = null;
+        var t = new Thread(() =>
+        {
+            try
+            {
+                using var scene = new PhysicsScene();
+                // A small deck where a first leave runs the code once; a crowded one where the next are measured.
+                var small = Deck(scene, -30f, 2);
+                var crowded = Deck(scene, 20f, 20);
+                scene.Host.Step(3);
+                foreach (var c in small) c.SetActive(true);
+                foreach (var c in crowded) c.SetActive(true);
+                scene.RunSteps(60);
+                small[0].SetActive(false);
+                scene.RunSteps(3);
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 5; i++)
+                {
+                    crowded[i].SetActive(false);
+                    scene.Host.Step(4);
+                }
+                bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+                for (int i = 5; i < crowded.Length; i++) Assert.InRange(crowded[i].Transform.Position.Y, 0.45f, 0.55f);
+            }
+            catch (Exception e) { failed = e; }
+        });
+        t.Start();
+        t.Join();
+        if (failed != null) throw new Xunit.Sdk.XunitException("the stepping thread failed: " + failed);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void A_platform_switched_off_holds_nothing_up_and_holds_again_when_switched_back_on()
     {

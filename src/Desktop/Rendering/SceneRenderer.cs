@@ -103,7 +103,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _camForward = Vector3.Transform(Vector3.UnitZ, camRot);
         _fogColor = skyHorizon; _fogStart = fogStart; _fogEnd = fogEnd;
 
-        Raylib.ClearBackground(ToRl(skyHorizon));
+        Raylib.ClearBackground(ToRl(cam?.Background ?? skyHorizon));
         DrawSky(w, h, viewProj, skyTop, skyHorizon, fov, orthographic);
         if (cam is null) { EvictIdle(); return; }
 

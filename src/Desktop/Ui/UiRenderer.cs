@@ -240,7 +240,7 @@ public static class UiRenderer
         var src = new Rectangle((uv.X + offset.X) * gpu.Width, (uv.Y + offset.Y) * gpu.Height, uv.Z * gpu.Width, uv.W * gpu.Height);
         var dst = new Rectangle(r.X, r.Y, r.Width, r.Height);
         var tint = raw.Material != null ? c * raw.Material.Color : c;
-        UiTextures.Draw(tex, src, dst, UiText.ToRaylib(tint, a));
+        UiTextures.Draw(tex, src, dst, UiText.ToRaylib(tint, a), MathF.Sqrt(MathF.Abs(e.Draw.GetDeterminant())));
     }
 
     private static void DrawText(in UiElement e, EText text)

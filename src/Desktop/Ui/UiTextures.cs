@@ -10,7 +10,7 @@ namespace Seahop.Desktop.Ui;
 /// </summary>
 internal static class UiTextures
 {
-    private sealed class Entry { public Texture2D Gpu; public int Version = -1; public long LastUsed; public SparseCells? Cells; }
+    private sealed class Entry { public Texture2D Gpu; public int Version = -1; public long LastUsed; public SparseCells? Cells; public bool Bilinear; }
 
     /// <summary>Frames a texture may go unused before its GPU copy is freed.</summary>
     private const int EvictAfterFrames = 600;
@@ -40,6 +40,7 @@ internal static class UiTextures
         }
         if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
         e.Gpu = MipChain.Upload(chain, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8);
+        e.Bilinear = false;
         Raylib.SetTextureWrap(e.Gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         e.Version = texture.Version;
         return e.Gpu;
@@ -62,12 +63,23 @@ internal static class UiTextures
 
     /// <summary>
     /// Draws the texels <paramref name="src"/> of <paramref name="texture"/> into <paramref name="dst"/>
-    /// (pixels), leaving out the clear cells of a mostly see-through picture.
+    /// (pixels, before a draw transform that scales by <paramref name="scale"/>), leaving out the clear
+    /// cells of a mostly see-through picture.
     /// </summary>
-    public static void Draw(EngineTexture texture, Rectangle src, Rectangle dst, Color tint)
+    public static void Draw(EngineTexture texture, Rectangle src, Rectangle dst, Color tint, float scale = 1f)
     {
         var gpu = Get(texture);
-        var cells = Entries[texture].Cells;
+        var entry = Entries[texture];
+        // Drawn at its size or larger, the picture never reaches its smaller levels: sampling the
+        // first one alone gives the same pixels for less work (the leaves cover much of the menu).
+        bool magnified = src.Width <= dst.Width * scale && src.Height <= dst.Height * scale;
+        if (magnified != entry.Bilinear)
+        {
+            Rlgl.DrawRenderBatchActive(); // quads already queued keep the filter they were drawn with
+            Raylib.SetTextureFilter(gpu, magnified ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+            entry.Bilinear = magnified;
+        }
+        var cells = entry.Cells;
         if (cells != null && cells.Draw(gpu, src, dst, texture.Repeat, tint)) return;
         Raylib.DrawTexturePro(gpu, src, dst, System.Numerics.Vector2.Zero, 0f, tint);
     }

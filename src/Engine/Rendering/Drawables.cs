@@ -90,6 +90,8 @@ public sealed class Camera : Component
     public Color SkyTop { get; set; } = Color.FromHex("4FA8E8");
     /// <summary>Sky colour at the horizon.</summary>
     public Color SkyHorizon { get; set; } = Color.FromHex("CDEBFA");
+    /// <summary>What shows where nothing is drawn and no sky is in view; null for the horizon colour.</summary>
+    public Color? Background { get; set; }
     /// <summary>Distance at which fog starts, in world units.</summary>
     public float FogStart { get; set; } = 40f;
     /// <summary>Distance at which fog hides everything.</summary>

@@ -64,16 +64,12 @@ public static class GameScene
         cam.Transform.Position = new Vector3(L.StartPosition.X + L.CameraSide, L.CameraHeight, midZ - L.CameraBack);
         cam.Transform.EulerAngles = new Vector3(L.CameraPitch, L.CameraYaw, 0f);
 
-        // A still plane in the swell's colour rides under the camera, below the faceted sea. This
-        // camera looks down steeply and only ever slides, so the sea blocks fill the whole view and
-        // the plane shows only through the odd pinhole where two facets meet; a moving noise swell
-        // here was worked out and drawn every frame for nothing.
-        var swell = new GameObject("Swell") { Layer = GameLayers.Sea };
-        swell.Transform.SetParent(cam.Transform, false);
-        swell.Transform.Position = new Vector3(cam.Transform.Position.X, L.SwellDepth, cam.Transform.Position.Z + L.SwellSize * 0.35f);
-        swell.Transform.Rotation = Quaternion.Identity;
-        swell.AddComponent<MeshFilter>().Mesh = FlatGrid(L.SwellSize, 1);
-        swell.AddComponent<MeshRenderer>().Material = new Material("swell", L.SwellColor);
+        // No swell under the faceted sea: this camera looks down steeply and only ever slides, so the
+        // sea blocks fill its view, and software GL pays for every hidden pixel of a plane below them
+        // even when the depth test turns it away. Where they leave a gap (the odd pinhole between
+        // facets; for a moment, a band along the bottom edge just as the block behind leapfrogs
+        // ahead) the deep water's colour shows.
+        camera.Background = L.DeepColor;
     }
 
     private static void BuildSea()
@@ -210,22 +206,4 @@ public static class GameScene
         new GameObject("SpawnPlayer").AddComponent<record.SpawnPlayer>();
     }
 
-    /// <summary>A flat square grid of side <paramref name="size"/> with <paramref name="grid"/> squares per side, corners not shared.</summary>
-    private static Mesh FlatGrid(float size, int grid)
-    {
-        var b = new LowPolyMesh();
-        float cell = size / grid, h = size / 2f;
-        var white = Color.White;
-        for (int i = 0; i < grid; i++)
-            for (int j = 0; j < grid; j++)
-            {
-                var p00 = new Vector3(-h + i * cell, 0f, -h + j * cell);
-                var p10 = p00 + new Vector3(cell, 0f, 0f);
-                var p01 = p00 + new Vector3(0f, 0f, cell);
-                var p11 = p00 + new Vector3(cell, 0f, cell);
-                b.Triangle(p11, p10, p00, white);
-                b.Triangle(p00, p01, p11, white);
-            }
-        return b.Build("swell");
-    }
 }

@@ -43,12 +43,8 @@ public static class GameSceneLayout
     public const float BlockTop = -1.2f;
     /// <summary>Position of each block's leapfrog trigger along the block, from its centre.</summary>
     public const float TriggerOffset = -25f;
-    /// <summary>Side length of the still swell plane under the faceted sea.</summary>
-    public const float SwellSize = 420f;
-    /// <summary>Height of the swell plane, below the faceted sea's troughs.</summary>
-    public const float SwellDepth = -1.7f;
-    /// <summary>Colours of the faceted sea, the swell and the blocks.</summary>
-    public static readonly Color SeaColor = Color.FromHex("1A8CC4"), SwellColor = Color.FromHex("1476AA"), BlockColor = Color.FromHex("0E5E8A");
+    /// <summary>Colours of the faceted sea, the deep water seen through its gaps, and the blocks.</summary>
+    public static readonly Color SeaColor = Color.FromHex("1A8CC4"), DeepColor = Color.FromHex("1476AA"), BlockColor = Color.FromHex("0E5E8A");
 
     // ---- camera ----
     // The camera looks down steeply from high behind the course: the character resting on "now"

@@ -9,7 +9,9 @@ namespace Seahop.Desktop.Tests.Ui;
 
 /// <summary>
 /// Pictures worked out ahead on another thread (as the launch does for the first frame's interface)
-/// reach the GPU exactly as those worked out at their first draw, and never stale.
+/// reach the GPU exactly as those worked out at their first draw, and never stale; drawn enlarged
+/// they are sampled from their first level only, which gives the same pixels as the mipmapped filter,
+/// and a picture drawn both small and enlarged in one frame keeps the right filter for each.
 /// </summary>
 [Collection(VirtualDisplay.Collection)]
 public class UiTexturesTests
@@ -42,6 +44,64 @@ public class UiTexturesTests
                 Assert.NotEqual(onDemand, shown);
             }
             finally { UiTextures.Unload(); }
+        });
+    }
+
+    private static ETexture Checker()
+    {
+        var t = new ETexture(64, 64) { Repeat = false };
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                t.SetPixel(x, y, ((x / 4 + y / 4) & 1) == 0 ? new EColor(0.9f, 0.3f, 0.1f) : new EColor(0.1f, 0.4f, 0.9f, 0.5f));
+        t.Apply();
+        return t;
+    }
+
+    [SkippableFact]
+    public void A_picture_drawn_small_and_enlarged_in_one_frame_looks_as_with_the_mipmapped_filter_alone()
+    {
+        using var display = VirtualDisplay.Acquire();
+        GpuMeshCacheTests.WithGl(display, () =>
+        {
+            var picture = Checker();
+            var target = Raylib.LoadRenderTexture(300, 200);
+            try
+            {
+                var src = new Rectangle(0, 0, 64, 64);
+                var small = new Rectangle(4, 4, 23, 23);      // minified: needs the smaller levels
+                var large = new Rectangle(40, 10, 150.5f, 170); // enlarged
+                var tint = Color.White;
+                // Ending enlarged: a filter switch must not reach the small copies still queued.
+                void Both() { UiTextures.Draw(picture, src, small, tint); UiTextures.Draw(picture, src, large, tint); UiTextures.Draw(picture, src, small with { X = 220 }, tint); UiTextures.Draw(picture, src, large with { X = 60 }, tint); }
+                var drawn = SparseCellsTests.Render(target, Both);
+
+                // The same frame with the one filter every picture had before.
+                var reference = SparseCellsTests.Render(target, () =>
+                {
+                    var gpu = UiTextures.Get(picture);
+                    Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+                    foreach (var d in new[] { small, large, small with { X = 220 }, large with { X = 60 } })
+                        Raylib.DrawTexturePro(gpu, src, d, System.Numerics.Vector2.Zero, 0f, tint);
+                });
+                int differ = 0;
+                for (int i = 0; i < drawn.Length; i++) if (Math.Abs(drawn[i] - reference[i]) > 1) differ++;
+                Assert.True(differ == 0, $"{differ} channel values differ");
+                // And the small copies really needed the mipmaps: drawn from the first level alone they differ.
+                var unfiltered = SparseCellsTests.Render(target, () =>
+                {
+                    var gpu = UiTextures.Get(picture);
+                    Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+                    Raylib.DrawTexturePro(gpu, src, small, System.Numerics.Vector2.Zero, 0f, tint);
+                });
+                int off = 0;
+                for (int i = 0; i < drawn.Length; i++) if (Math.Abs(drawn[i] - unfiltered[i]) > 8) off++;
+                Assert.True(off > 50, "the checker does not tell the filters apart");
+            }
+            finally
+            {
+                UiTextures.Unload();
+                Raylib.UnloadRenderTexture(target);
+            }
         });
     }
 

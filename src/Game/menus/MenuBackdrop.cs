@@ -43,6 +43,16 @@ public static class MenuBackdrop
     private static readonly Lazy<Mesh> SeaMesh = new(BuildSea);
     private static readonly Lazy<Mesh> PlatformMesh = new(() => BuildPlatform(8));
 
+    /// <summary>
+    /// Makes the backdrop's meshes now, on the calling thread (the launch does it beside the world's
+    /// making, so that the first menu scene finds them made); later calls do nothing.
+    /// </summary>
+    public static void WarmUp()
+    {
+        _ = SeaMesh.Value;
+        _ = PlatformMesh.Value;
+    }
+
     /// <summary>Builds the camera, sun, sea and platforms into the scene being built.</summary>
     public static void Build()
     {

@@ -42,9 +42,27 @@ public sealed class LeaderBoard : Behaviour
     public MessagingClient? Client => _client;
 
     /// <summary>Stored key of the name at rank <paramref name="n"/>.</summary>
-    public static string NameKey(int n) => "Pos" + n.ToString(CultureInfo.InvariantCulture) + "Name";
+    public static string NameKey(int n) => (uint)n < KnownRanks ? NameKeys[n] : MakeNameKey(n);
     /// <summary>Stored key of the score at rank <paramref name="n"/>.</summary>
-    public static string ScoreKey(int n) => "LeaderBoardScore" + n.ToString(CultureInfo.InvariantCulture);
+    public static string ScoreKey(int n) => (uint)n < KnownRanks ? ScoreKeys[n] : MakeScoreKey(n);
+
+    // The keys of the first ranks made once: every event refreshes the view, and the keys never change.
+    private const int KnownRanks = 64;
+    private static readonly string[] NameKeys = Keys(MakeNameKey), ScoreKeys = Keys(MakeScoreKey);
+    private static string MakeNameKey(int n) => "Pos" + n.ToString(CultureInfo.InvariantCulture) + "Name";
+    private static string MakeScoreKey(int n) => "LeaderBoardScore" + n.ToString(CultureInfo.InvariantCulture);
+    private static string[] Keys(Func<int, string> make)
+    {
+        var keys = new string[KnownRanks];
+        for (int n = 0; n < keys.Length; n++) keys[n] = make(n);
+        return keys;
+    }
+
+    // What each row shows now, so that a refresh that finds the stored table unchanged (a presence
+    // event, say) builds no text: the row's texts, found once, and the stored name it was made from.
+    private Text?[] _rowNames = Array.Empty<Text?>(), _rowScores = Array.Empty<Text?>();
+    private string?[] _shownNames = Array.Empty<string?>();
+    private string? _shownRefresh;
 
     protected internal override void Start()
     {
@@ -103,14 +121,39 @@ public sealed class LeaderBoard : Behaviour
     /// <summary>Shows the stored table in the rows and the time of the last reply.</summary>
     public void RefreshLeaderBoard()
     {
+        if (_rowNames.Length != number_of_rows + 1) FindRows();
+        for (int n = 1; n <= number_of_rows; n++)
+        {
+            // The store hands back the stored string itself: the same one means the same name.
+            var name = PlayerPrefs.GetString(NameKey(n));
+            if (_rowNames[n] is { } shown && !ReferenceEquals(name, _shownNames[n]))
+            {
+                shown.Value = n.ToString(CultureInfo.InvariantCulture) + space_between + name;
+                _shownNames[n] = name;
+            }
+            if (_rowScores[n] is { } score) score.Value = PlayerPrefs.GetString(ScoreKey(n));
+        }
+        var refreshed = PlayerPrefs.GetString(LastRefreshKey);
+        if (last_update_time != null && !ReferenceEquals(refreshed, _shownRefresh))
+        {
+            last_update_time.Value = LastUpdatePrefix + refreshed;
+            _shownRefresh = refreshed;
+        }
+    }
+
+    private void FindRows()
+    {
+        _rowNames = new Text?[number_of_rows + 1];
+        _rowScores = new Text?[number_of_rows + 1];
+        _shownNames = new string?[number_of_rows + 1];
+        _shownRefresh = null;
         for (int n = 1; n <= number_of_rows; n++)
         {
             var row = rows != null ? rows.Transform.Find("Row" + n.ToString(CultureInfo.InvariantCulture)) : null;
             if (row == null) continue;
-            SetText(row, "Position+Name", n.ToString(CultureInfo.InvariantCulture) + space_between + PlayerPrefs.GetString(NameKey(n)));
-            SetText(row, "BestScore", PlayerPrefs.GetString(ScoreKey(n)));
+            _rowNames[n] = row.Find("Position+Name")?.GameObject.GetComponent<Text>();
+            _rowScores[n] = row.Find("BestScore")?.GameObject.GetComponent<Text>();
         }
-        if (last_update_time != null) last_update_time.Value = LastUpdatePrefix + PlayerPrefs.GetString(LastRefreshKey);
     }
 
     /// <summary>Shows the player's own rank and name, and the score last submitted successfully this month.</summary>

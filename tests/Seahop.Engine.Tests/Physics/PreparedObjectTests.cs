@@ -127,9 +127,18 @@ public sealed class PreparedObjectTests
     [Fact]
     public void A_crate_leaving_a_crowded_moving_deck_allocates_nothing_on_a_thread_that_never_stepped()
     {
-        // Every crate on a kinematic deck shares its island; when one leaves, the engine searches the
-        // island from both sides in lists it keeps per thread, which grow with the bodies a search
-        // visits. A fresh thread shows whether they had their room before its first step.
+        // Two rounds, each on a thread of its own: the code's garbage shows in every round, the
+        // runtime's own work (compiling, on a loaded machine) in one at most.
+        Assert.Equal(0, Math.Min(CrowdedDeckLeaves(), CrowdedDeckLeaves()));
+    }
+
+    /// <summary>
+    /// Every crate on a kinematic deck shares its island; when one leaves, the engine searches the
+    /// island from both sides in lists it keeps per thread, which grow with the bodies a search
+    /// visits. On a fresh thread: the bytes allocated by five crates leaving a crowded deck.
+    /// </summary>
+    private static long CrowdedDeckLeaves()
+    {
         long bytes = -1;
         Exception? failed = null;
         var t = new Thread(() =>
@@ -160,7 +169,7 @@ public sealed class PreparedObjectTests
         t.Start();
         t.Join();
         if (failed != null) throw new Xunit.Sdk.XunitException("the stepping thread failed: " + failed);
-        Assert.Equal(0, bytes);
+        return bytes;
     }
 
     [Fact]

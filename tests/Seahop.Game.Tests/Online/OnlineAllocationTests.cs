@@ -42,6 +42,31 @@ public sealed class OnlineAllocationTests
     }
 }
 
+public sealed class LeaderboardAllocationTests
+{
+    [Fact]
+    public void With_the_leaderboard_open_a_presence_event_that_leaves_the_table_as_it_was_builds_no_text()
+    {
+        using var o = new OnlineHost();
+        o.World.MakeCurrent();
+        o.Host.Step(FrameStats.WarmupFrames);
+        o.Host.Load("Menu");
+        o.Host.Step();
+        o.Host.ClickButton("ButtonLeaderboard");
+        // The service answers the view's start-up request with the (empty) table.
+        Assert.True(o.StepUntil(() => PlayerPrefs.GetString(LeaderBoard.LastRefreshKey).Length > 0), "no reply to the update request");
+        Assert.True(o.StepUntil(() => o.World.Log.Contains("Presence: " + LeaderBoard.ReplyChannel + " 1 join")), "the view never joined its channel");
+        long before = o.Host.Stats.AllocFrames;
+
+        // Another player opens the board: the view hears the join and refreshes a table that did not change.
+        using var other = o.Client(user: "other");
+        other.Subscribe(new[] { LeaderBoard.ReplyChannel }, withPresence: true);
+        Assert.True(o.StepUntil(() => o.World.Log.Contains("Presence: " + LeaderBoard.ReplyChannel + " 2 join")), "the view never heard the other player");
+        o.StepFor(TimeSpan.FromMilliseconds(100));
+        Assert.Equal(0, o.Host.Stats.AllocFrames - before);
+    }
+}
+
 public sealed class TreeCountTextTests
 {
     // The count's log line reuses the received or stored text only when it reads exactly as the number.

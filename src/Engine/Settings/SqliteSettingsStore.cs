@@ -35,6 +35,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     private const int FailureLogInterval = 600;
 
     // SQLite's own verdicts on the bytes of a file; every other result code is about the machine.
+    private const int SqliteError = 1;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
     private const int SqliteConstraint = 19;
@@ -419,17 +420,27 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     {
         using var command = db.CreateCommand();
         command.CommandText = "PRAGMA quick_check";
-        using var reader = command.ExecuteReader();
-        string? first = null;
-        bool any = false;
-        while (reader.Read())
+        try
         {
-            any = true;
-            string line = reader.IsDBNull(0) ? "" : reader.GetString(0);
-            if (line == "ok" || IsRowRuleLine(line)) continue;
-            first ??= line;
+            using var reader = command.ExecuteReader();
+            string? first = null;
+            bool any = false;
+            while (reader.Read())
+            {
+                any = true;
+                string line = reader.IsDBNull(0) ? "" : reader.GetString(0);
+                if (line == "ok" || IsRowRuleLine(line)) continue;
+                first ??= line;
+            }
+            return any ? first : "no result";
         }
-        return any ? first : "no result";
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SqliteError)
+        {
+            // A file with a sound header on which the check cannot even run has a schema SQLite cannot
+            // use (a damaged rule text reads as a call to an unknown function): nothing could ever be
+            // written to it, so it is damage like any other, and its rows are still read out of it.
+            return "quick_check could not run (" + e.Message + ")";
+        }
     }
 
     private static bool IsRowRuleLine(string line) =>

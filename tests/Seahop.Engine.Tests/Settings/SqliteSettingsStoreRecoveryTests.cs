@@ -236,6 +236,39 @@ public sealed class SqliteSettingsStoreRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void AFileWhoseSchemaTextIsDamagedKeepsItsRowsAndIsSavedToAgain()
+    {
+        using (var store = new SqliteSettingsStore(folder.StorePath))
+        {
+            store.SetInt("level", 17);
+            store.SetString("name", "ada");
+        }
+        // One byte of the rule's text gone bad, as a flipped bit leaves it: SQLite then reads the rule
+        // as a call to a function it does not know, and every check or write on the table fails.
+        using (var raw = SettingsTestFolder.OpenRaw(folder.StorePath))
+        {
+            SettingsTestFolder.Execute(raw, "PRAGMA writable_schema = ON");
+            SettingsTestFolder.Execute(raw, "UPDATE sqlite_master SET sql = replace(sql, 'kind IN', 'kind_IN') WHERE name = 'settings'");
+        }
+        byte[] original = File.ReadAllBytes(folder.StorePath);
+        folder.ClearLog();
+
+        using (var store = new SqliteSettingsStore(folder.StorePath, folder.Log))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(17, store.GetInt("level"));
+            Assert.Equal("ada", store.GetString("name"));
+            store.SetInt("coins", 5);
+        }
+
+        Assert.Equal(original, File.ReadAllBytes(Assert.Single(folder.DamagedFiles())));
+        Assert.Contains("2 key(s)", Assert.Single(folder.Errors));
+        using var reopened = new SqliteSettingsStore(folder.StorePath, folder.Log);
+        Assert.Equal(17, reopened.GetInt("level"));
+        Assert.Equal(5, reopened.GetInt("coins"));
+    }
+
+    [Fact]
     public void HealthyFileFromAnotherWriterIsNotMovedAside()
     {
         // The same table created by hand (other spacing, no WAL yet) is still our table.

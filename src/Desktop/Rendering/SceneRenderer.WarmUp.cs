@@ -72,6 +72,7 @@ internal sealed partial class SceneRenderer
         }
         var ink = new Raylib_cs.Color(20, 40, 60, 255);
         Raylib.DrawRectangleGradientV(0, 0, width, height / 2, ToRl(Defaults.SkyTop), ToRl(Defaults.SkyHorizon));
+        _sky.Gradient(0, height / 2, width, 16, ToRl(Defaults.SkyTop), ToRl(Defaults.SkyHorizon));
         UiShapes.RoundedRect(20, 20, 200, 80, 16, ink, ink, softness: 30f);
         UiShapes.RoundedRect(20, 120, 200, 80, 16, WarmWhite, ink, border: 4f, borderColor: ink);
         UiShapes.End();

@@ -34,6 +34,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly Seahop.Engine.Material FallbackMaterial = new("fallback", new EColor(0.8f, 0.8f, 0.8f));
 
     private readonly LitShader _shader;
+    private readonly SkyShader _sky;
     private Raylib_cs.Material _material;
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures;
@@ -46,6 +47,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _shader = new LitShader();
+        _sky = new SkyShader();
         _material = Raylib.LoadMaterialDefault();
         _meshes = new GpuMeshCache(ReportError);
         _textures = new GpuTextureCache();
@@ -154,7 +156,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawSky(int w, int h, in Matrix4x4 viewProj, EColor top, EColor horizon, float fov, bool orthographic)
     {
-        if (orthographic) { Raylib.DrawRectangleGradientV(0, 0, w, h, ToRl(top), ToRl(horizon)); return; }
+        if (orthographic) { _sky.Gradient(0, 0, w, h, ToRl(top), ToRl(horizon)); return; }
         // Colour of the sky at the top edge, from how high that edge looks; the gradient runs down to
         // the horizon line (or to the bottom edge when the camera looks up past it).
         var topDir = Vector3.Normalize(_camForward + _camUp * MathF.Tan(fov * MathF.PI / 360f));
@@ -169,10 +171,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (horizonY >= h)
         {
             var bottomColor = SkyAt(top, horizon, MathF.Asin(Math.Clamp(bottomDir.Y, -1f, 1f)));
-            Raylib.DrawRectangleGradientV(0, 0, w, h, ToRl(topColor), ToRl(bottomColor));
+            _sky.Gradient(0, 0, w, h, ToRl(topColor), ToRl(bottomColor));
             return;
         }
-        Raylib.DrawRectangleGradientV(0, 0, w, (int)MathF.Ceiling(horizonY), ToRl(topColor), ToRl(horizon));
+        _sky.Gradient(0, 0, w, (int)MathF.Ceiling(horizonY), ToRl(topColor), ToRl(horizon));
     }
 
     private static EColor SkyAt(EColor top, EColor horizon, float elevation)
@@ -222,10 +224,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public int MeshesCulled { get; private set; }
 
     /// <summary>
-    /// Opaque meshes nearest first, by the distance from the camera to each one's box: the depth test
-    /// then turns away the hidden pixels of what lies behind (the swell under the sea, the sea under
-    /// the rafts) before they are shaded, which is most of a software-rendered frame. Meshes outside
-    /// the view are dropped first.
+    /// Opaque meshes nearest first, by the distance from the camera to each one's box, ground sheets
+    /// last (<see cref="OrderKey"/>): the depth test then turns away the hidden pixels of what lies
+    /// behind (the sea under the rafts) before they are shaded, which is most of a software-rendered
+    /// frame. Meshes outside the view are dropped first.
     /// </summary>
     private void DrawOpaque()
     {
@@ -240,7 +242,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             ViewFrustum.WorldBox(item.World, min, max, out var c, out var e);
             if (!_frustum.MayShow(c, e)) { MeshesCulled++; continue; }
             _opaque[kept] = item;
-            _opaqueDistance[kept++] = BoxDistance(c, e, _camPos);
+            _opaqueDistance[kept++] = OrderKey(c, e, _camPos);
         }
         // Insertion sort: the order hardly changes from frame to frame, and it allocates nothing.
         for (int i = 1; i < kept; i++)
@@ -253,6 +255,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < kept; i++) DrawMeshItem(_opaque[i]);
     }
 
+    /// <summary>Share of its width below which a box's height makes it a ground sheet.</summary>
+    private const float SheetFlatness = 0.05f;
+    /// <summary>Added to a ground sheet's key so it comes after every other opaque mesh.</summary>
+    private const float SheetLast = 1e6f;
+
+    /// <summary>
+    /// The opaque pass's sort key of a world box (centre, half-extents): the distance from the eye,
+    /// except that a wide flat sheet (a sea) comes after everything else. A camera above the sea is
+    /// nearer its box than that of any raft standing on it, yet the sea lies behind them all: drawn
+    /// first, every raft pixel would be shaded twice.
+    /// </summary>
+    internal static float OrderKey(Vector3 centre, Vector3 extents, Vector3 eye)
+    {
+        float d = BoxDistance(centre, extents, eye);
+        return extents.Y < SheetFlatness * MathF.Max(extents.X, extents.Z) ? d + SheetLast : d;
+    }
+
     /// <summary>Distance from <paramref name="eye"/> to the world box round a local box (0 inside it).</summary>
     internal static float BoxDistance(in Matrix4x4 world, Vector3 min, Vector3 max, Vector3 eye)
     {
@@ -260,7 +279,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return BoxDistance(c, e, eye);
     }
 
-    private static float BoxDistance(Vector3 centre, Vector3 extents, Vector3 eye) =>
+    internal static float BoxDistance(Vector3 centre, Vector3 extents, Vector3 eye) =>
         Vector3.Max(Vector3.Abs(eye - centre) - extents, Vector3.Zero).Length();
 
     /// <summary>Whether a see-through mesh may show (its box meets the view volume).</summary>
@@ -304,6 +323,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _shader.Dispose();
+        _sky.Dispose();
         // The material's maps were allocated by raylib; its shader is ours and is already unloaded.
         Raylib.MemFree(_material.Maps);
     }

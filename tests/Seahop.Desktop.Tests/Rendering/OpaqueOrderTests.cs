@@ -26,4 +26,24 @@ public class OpaqueOrderTests
     {
         Assert.Equal(expected, SceneRenderer.BoxDistance(world, Min, Max, eye), 3);
     }
+
+    public static TheoryData<string, Vector3, Vector3, Vector3, Vector3, bool> Pairs => new()
+    {
+        // A camera 16 above a wide wavy sea and 13 behind a raft on it: the raft first.
+        { "raft before the sea under it", new Vector3(0, 0, 13), new Vector3(1.5f, 0.4f, 1.5f), new Vector3(0, 0, 20), new Vector3(75, 0.45f, 37.5f), true },
+        // Two rafts: the nearer first.
+        { "near raft before far raft", new Vector3(0, 0, 5), new Vector3(1.5f, 0.4f, 1.5f), new Vector3(0, 0, 30), new Vector3(1.5f, 0.4f, 1.5f), true },
+        // A tall island is not a sheet, however wide: still by distance.
+        { "far island after near raft", new Vector3(0, 0, 80), new Vector3(10, 4, 10), new Vector3(0, 0, 5), new Vector3(1.5f, 0.4f, 1.5f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pairs))]
+    public void Wide_flat_sheets_come_after_what_stands_on_them(string what, Vector3 firstCentre, Vector3 firstExtents,
+                                                                 Vector3 secondCentre, Vector3 secondExtents, bool firstComesFirst)
+    {
+        var eye = new Vector3(0, 16, 0);
+        float a = SceneRenderer.OrderKey(firstCentre, firstExtents, eye), b = SceneRenderer.OrderKey(secondCentre, secondExtents, eye);
+        Assert.True((a < b) == firstComesFirst, $"{what}: keys {a} and {b}");
+    }
 }

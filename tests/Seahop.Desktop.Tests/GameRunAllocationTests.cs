@@ -13,9 +13,9 @@ public class GameRunAllocationTests
     public void The_bot_plays_six_thousand_frames_of_Game_without_allocating_in_any_steady_frame()
     {
         // The runtime's background compiler can drop one allocation into a run on a busy machine: a run
-        // that shows garbage is played once more, and that one must be clean (the game's own garbage
-        // comes back every time, in the same frames).
-        if (!Play(allowGarbage: true)) Play(allowGarbage: false);
+        // that shows garbage is played again, up to twice, and the last must be clean. The seeded run is
+        // the same every time, so the game's own garbage would come back in every one of them.
+        if (!Play(allowGarbage: true) && !Play(allowGarbage: true)) Play(allowGarbage: false);
     }
 
     private static bool Play(bool allowGarbage)

@@ -24,7 +24,7 @@ internal static class UiOccluders
     }
 
     /// <summary>Most occluders kept per frame; panels past it simply hide nothing.</summary>
-    public const int MaxOccluders = 96;
+    public const int MaxOccluders = 128;
     /// <summary>Most pieces one shape is cut into; past it the remaining pieces are drawn uncut.</summary>
     public const int MaxPieces = 32;
 

@@ -182,9 +182,11 @@ public static class UiRenderer
     private static void AddCore(in UiElement e, int index, float x, float y, float w, float h, float radius, float inset)
     {
         if (w <= 0 || h <= 0) return;
-        UiShapes.Core(x, y, w, h, radius, inset, out var across, out var down);
+        UiShapes.Core(x, y, w, h, radius, inset, out var across, out var down, out var inscribed);
         UiOccluders.Add(across, e.Draw, index * Slots + FaceSlot);
         UiOccluders.Add(down, e.Draw, index * Slots + FaceSlot);
+        // Only where it reaches past the cross (round corners big for their panel).
+        if (inscribed.X0 < down.X0 && inscribed.Y0 < across.Y0) UiOccluders.Add(inscribed, e.Draw, index * Slots + FaceSlot);
     }
 
     private static void DrawImage(in UiElement e, EImage img, int index)

@@ -140,16 +140,20 @@ internal static unsafe class UiShapes
     /// The parts of a rounded rectangle (as given to <see cref="RoundedRect"/> with an edge of one
     /// pixel) that it covers fully, as two rectangles in a cross: the band between the rounded corners
     /// across its width and the one down its height, each kept <paramref name="inset"/> pixels inside
-    /// the outline (at least half the edge, where the distance test reaches full cover).
+    /// the outline (at least half the edge, where the distance test reaches full cover); and the
+    /// rectangle that reaches into the corners' arcs, which is most of a round button or a pill.
     /// </summary>
     public static void Core(float x, float y, float w, float h, float radius, float inset,
-        out UiOccluders.Box across, out UiOccluders.Box down)
+        out UiOccluders.Box across, out UiOccluders.Box down, out UiOccluders.Box inscribed)
     {
         radius = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
         // Past the corners' radius the outline is straight, so the cross's arms reach the inset there.
         float k = MathF.Max(inset, EdgeInset), r = MathF.Max(radius, k);
         across = new UiOccluders.Box(x + k, y + r, x + w - k, y + h - r);
         down = new UiOccluders.Box(x + r, y + k, x + w - r, y + h - k);
+        // A corner of this one sits on the arc's diagonal, the inset inside it.
+        float a = radius * (1f - 1f / MathF.Sqrt(2f)) + k;
+        inscribed = new UiOccluders.Box(x + a, y + a, x + w - a, y + h - a);
     }
 
     /// <summary>Depth inside the outline where a one-pixel edge is fully covered.</summary>

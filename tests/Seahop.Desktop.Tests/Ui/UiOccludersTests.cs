@@ -107,11 +107,11 @@ public class UiOccludersTests : IDisposable
     [InlineData(40, 30, 0, 0.5f)]
     public void The_opaque_middle_lies_inside_the_outline_by_its_inset(float w, float h, float radius, float inset)
     {
-        UiShapes.Core(10, 20, w, h, radius, inset, out var across, out var down);
+        UiShapes.Core(10, 20, w, h, radius, inset, out var across, out var down, out var inscribed);
         float r = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
         var half = new Vector2(w, h) * 0.5f;
         var centre = new Vector2(10, 20) + half;
-        foreach (var box in new[] { across, down })
+        foreach (var box in new[] { across, down, inscribed })
             for (int i = 0; i <= 20; i++)
                 for (int j = 0; j <= 20; j++)
                 {

@@ -18,7 +18,7 @@ namespace Seahop.Bench;
 /// <item>headless: update + physics per frame of "Game" with the bot and of "Menu";</item>
 /// <item>allocation and scene loads, from the game's own report.</item>
 /// </list>
-/// Usage: Seahop.Bench [--frames N] [--out DIR] [--launches N] [--headless-runs N] [--only launch|headless]
+/// Usage: Seahop.Bench [--frames N] [--out DIR] [--launches N] [--headless-runs N] [--only launch|headless|window]
 /// [--headless-only]. Exit code 1 when a target is missed.
 /// </summary>
 public static class Program
@@ -42,7 +42,7 @@ public static class Program
     {
         if (args.Length >= 1 && args[0] == "--bare") return Bare(args);
         int frames = 3000, launches = 7, headlessRuns = 3;
-        bool launchOnly = false, headlessOnly = false;
+        bool launchOnly = false, headlessOnly = false, windowOnly = false;
         string outDir = Path.Combine(Path.GetTempPath(), "seahop-bench");
         for (int i = 0; i < args.Length; i++)
         {
@@ -52,7 +52,7 @@ public static class Program
             else if (args[i] == "--out") outDir = args[++i];
             else if (args[i] == "--launches") launches = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--headless-runs") headlessRuns = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
-            else if (args[i] == "--only") { string what = args[++i]; launchOnly = what == "launch"; headlessOnly = what == "headless"; }
+            else if (args[i] == "--only") { string what = args[++i]; launchOnly = what == "launch"; headlessOnly = what == "headless"; windowOnly = what == "window"; }
         }
         Directory.CreateDirectory(outDir);
         Console.WriteLine($"Seahop benchmark: {Environment.ProcessorCount} cores, load average {LoadAverage()}");
@@ -62,7 +62,7 @@ public static class Program
             MeasureHeadless(outDir, headlessRuns);
             return Finish(outDir);
         }
-        if (!launchOnly)
+        if (!launchOnly && !windowOnly)
         {
             MeasureSynthesis();
             MeasureHeadless(outDir, headlessRuns);
@@ -77,7 +77,7 @@ public static class Program
                 if (xvfb is null) { Console.WriteLine("window: skipped, no DISPLAY and no Xvfb"); return Finish(outDir); }
             }
             if (!launchOnly) MeasureWindow(frames, outDir, display);
-            MeasureLaunch(launches, outDir, display);
+            if (!windowOnly) MeasureLaunch(launches, outDir, display);
         }
         finally
         {

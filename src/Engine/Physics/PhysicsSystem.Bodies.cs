@@ -68,14 +68,18 @@ public sealed partial class PhysicsSystem
             _jitter.Remove(j);
             b.Jitter = null;
         }
-        if (b.ListIndex >= 0)
-        {
-            int last = _bodies.Count - 1;
-            if (b.ListIndex < last) { _bodies[b.ListIndex] = _bodies[last]; _bodies[b.ListIndex].ListIndex = b.ListIndex; }
-            _bodies.RemoveAt(last);
-            b.ListIndex = -1;
-        }
+        Unlist(b);
         b.Colliders.Clear();
+    }
+
+    /// <summary>Takes a body out of the stepped list in O(1): the last one moves into its slot.</summary>
+    private void Unlist(BodyState b)
+    {
+        if (b.ListIndex < 0) return;
+        int last = _bodies.Count - 1;
+        if (b.ListIndex < last) { _bodies[b.ListIndex] = _bodies[last]; _bodies[b.ListIndex].ListIndex = b.ListIndex; }
+        _bodies.RemoveAt(last);
+        b.ListIndex = -1;
     }
 
     /// <summary>Records the transform as the physics sees it now, to tell later moves by code from our own writes.</summary>

@@ -196,13 +196,7 @@ public sealed partial class PhysicsSystem
     private void Park(BodyState b)
     {
         if (!b.ListedAsWaiting) { b.ListedAsWaiting = true; _parked.Add(b); }
-        if (b.ListIndex >= 0)
-        {
-            int last = _bodies.Count - 1;
-            if (b.ListIndex < last) { _bodies[b.ListIndex] = _bodies[last]; _bodies[b.ListIndex].ListIndex = b.ListIndex; }
-            _bodies.RemoveAt(last);
-            b.ListIndex = -1;
-        }
+        Unlist(b);
         b.Colliders.Clear();
         b.Promoted = false;
         var j = b.Jitter!;

@@ -18,8 +18,6 @@ public class GameRunAllocationTests
         if (!Play(allowGarbage: true) && !Play(allowGarbage: true)) Play(allowGarbage: false);
     }
 
-    private static readonly Dictionary<string, string?> TieringOff = new() { ["DOTNET_TieredCompilation"] = "0" };
-
     private static bool Play(bool allowGarbage)
     {
         var root0 = Path.Combine(Path.GetTempPath(), "seahop-gamealloc-" + Guid.NewGuid().ToString("N"));
@@ -27,10 +25,7 @@ public class GameRunAllocationTests
         try
         {
             var report = Path.Combine(root0, "r.json");
-            // The game's code is what is measured here, not the runtime's: its tier-up of hot methods drops
-            // a 24 KB allocation of its own into a steady frame now and then while other tests load the
-            // machine, and none with tiered compilation off (the ReadyToRun code then runs as it is).
-            var (code, errors) = SeahopProcess.Run(TieringOff, false, "--headless", "--scene", "Game", "--autoplay", "--seed", "1", "--frames", "6000", "--data-dir", dir, "--report", report);
+            var (code, errors) = SeahopProcess.Run(SeahopProcess.TieringOff, false, "--headless", "--scene", "Game", "--autoplay", "--seed", "1", "--frames", "6000", "--data-dir", dir, "--report", report);
             Assert.True(code == 0, string.Join("\n", errors));
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
             var r = doc.RootElement;

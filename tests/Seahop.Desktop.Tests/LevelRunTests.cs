@@ -13,9 +13,9 @@ public class LevelRunTests
     public void AnAutoplayedLevelEndsOnTheMapWithTheNextLevelStored(int n)
     {
         // The runtime's background compiler can drop one allocation into a run on a busy machine: a run
-        // that shows garbage is played once more, and that one must be clean (the game's own garbage
-        // comes back every time).
-        if (!PlayLevel(n, allowGarbage: true)) PlayLevel(n, allowGarbage: false);
+        // that shows garbage is played again, up to twice, and the last must be clean (the game's own
+        // garbage comes back every time).
+        if (!PlayLevel(n, allowGarbage: true) && !PlayLevel(n, allowGarbage: true)) PlayLevel(n, allowGarbage: false);
     }
 
     private static bool PlayLevel(int n, bool allowGarbage)
@@ -25,8 +25,8 @@ public class LevelRunTests
         try
         {
             var report = Path.Combine(root0, "r.json");
-            var (code, _, err) = HeadlessRunTests.RunSeahop("--headless", "--scene", "Level" + n, "--autoplay", "--seed", "1", "--frames", "12000", "--data-dir", dir, "--report", report);
-            Assert.True(code == 0, err);
+            var (code, errors) = SeahopProcess.Run(SeahopProcess.TieringOff, false, "--headless", "--scene", "Level" + n, "--autoplay", "--seed", "1", "--frames", "12000", "--data-dir", dir, "--report", report);
+            Assert.True(code == 0, string.Join("\n", errors));
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
             var root = doc.RootElement;
             Assert.Equal("Mappa", root.GetProperty("scene").GetString());

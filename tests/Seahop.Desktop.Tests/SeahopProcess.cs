@@ -7,6 +7,13 @@ namespace Seahop.Desktop.Tests;
 /// <summary>The real `seahop` executable in its own process, for what only a real process shows: exit codes, signals, file rights.</summary>
 internal sealed class SeahopProcess : IDisposable
 {
+    /// <summary>
+    /// The environment for runs whose allocation is measured: the runtime's tier-up of hot methods drops
+    /// a 24 KB allocation of its own into a steady frame now and then while other tests load the
+    /// machine, and none with tiered compilation off (the ReadyToRun code then runs as it is).
+    /// </summary>
+    public static readonly IDictionary<string, string?> TieringOff = new System.Collections.ObjectModel.ReadOnlyDictionary<string, string?>(new Dictionary<string, string?> { ["DOTNET_TieredCompilation"] = "0" });
+
     private readonly Process _process;
     private readonly StringBuilder _stderr = new();
     private readonly StringBuilder _stdout = new();

@@ -21,6 +21,14 @@ public static class Program
             return 2;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        // A window launch replays what the last one compiled, on a thread of its own, before the code runs.
+        if (!cl.Headless) LaunchProfile.Start(cl.Scene ?? SeahopGame.StartupScene);
+        try { return Run(cl); }
+        finally { LaunchProfile.Finish(); }
+    }
+
+    private static int Run(CommandLine cl)
+    {
         // Every failure below ends in one line on the terminal; the full exception goes to the log.
         string dataDir = cl.ResolveDataDir();
         try

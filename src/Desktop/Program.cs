@@ -11,8 +11,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // First of all: SQLite's first use in a process is long, and every run opens the store.
-        LibraryWarmUp.Start();
         CommandLine cl;
         try { cl = CommandLine.Parse(args); }
         catch (FormatException e)
@@ -21,6 +19,16 @@ public static class Program
             return 2;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        // First of all, on one thread beside the main one: SQLite's first use in a process is long, and
+        // every run opens the store; then a window launch replays what the last one compiled.
+        if (cl.Headless) LibraryWarmUp.Start();
+        else LaunchProfile.Start(cl.Scene ?? SeahopGame.StartupScene, first: LibraryWarmUp.Run);
+        try { return Run(cl); }
+        finally { LaunchProfile.Finish(); }
+    }
+
+    private static int Run(CommandLine cl)
+    {
         // Every failure below ends in one line on the terminal; the full exception goes to the log.
         string dataDir = cl.ResolveDataDir();
         try

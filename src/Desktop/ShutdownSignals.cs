@@ -9,25 +9,26 @@ namespace Seahop.Desktop;
 /// </summary>
 internal static class ShutdownSignals
 {
-    private static int _requested;
-    private static PosixSignal _signal;
+    // The signal that asked to stop (PosixSignal values are all non-zero), 0 while none has. One field
+    // for both, so a frame loop that sees the request also sees which signal it was.
+    private static int _signal;
 
     /// <summary>True once a stop signal arrived; the frame loops check it before each frame.</summary>
-    public static bool Requested => Volatile.Read(ref _requested) != 0;
+    public static bool Requested => Volatile.Read(ref _signal) != 0;
 
     /// <summary>The signal that asked to stop, as its name ("SIGTERM").</summary>
-    public static string SignalName => _signal switch
+    public static string SignalName => (PosixSignal)Volatile.Read(ref _signal) switch
     {
         PosixSignal.SIGTERM => "SIGTERM",
         PosixSignal.SIGINT => "SIGINT",
         PosixSignal.SIGHUP => "SIGHUP",
-        _ => _signal.ToString(),
+        var other => other.ToString(),
     };
 
     /// <summary>Starts catching the signals until the result is disposed.</summary>
     public static IDisposable Install()
     {
-        Volatile.Write(ref _requested, 0);
+        Volatile.Write(ref _signal, 0);
         var registrations = new List<PosixSignalRegistration>();
         foreach (var s in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
@@ -39,8 +40,7 @@ internal static class ShutdownSignals
 
     private static void OnSignal(PosixSignalContext context)
     {
-        if (Interlocked.Exchange(ref _requested, 1) != 0) return; // the second one: default handling ends the process
-        _signal = context.Signal;
+        if (Interlocked.CompareExchange(ref _signal, (int)context.Signal, 0) != 0) return; // the second one: default handling ends the process
         context.Cancel = true;
     }
 

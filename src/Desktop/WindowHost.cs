@@ -156,6 +156,7 @@ internal static class WindowHost
                     world.Log.Info(ReadyLine);
                     NativeLibraryPin.PinLoaded();
                     pinned = true;
+                    LaunchProfile.Keep();
                 }
 
                 if (targetFps > 0)

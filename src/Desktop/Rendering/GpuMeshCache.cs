@@ -31,13 +31,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public Vector3 Min, Max;
         // Whether the three corners of every triangle share one colour (or there are no colours).
         public bool FlatColors = true;
+        // Whether every corner colour is fully opaque (or there are no colours).
+        public bool SolidColors = true;
 
         /// <summary>As new (its GPU copy already released).</summary>
         public void Reset()
         {
             Gpu = default;
             Uploaded = Broken = HasUv = HasColors = false;
-            FlatColors = true;
+            FlatColors = SolidColors = true;
             Version = Topology = -1;
             VertexCount = UvVersion = ColorsVersion = 0;
             LastUsed = 0;
@@ -70,6 +72,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// its own space and whether each triangle is one colour (so it may be drawn with a flat colour).
     /// </summary>
     public bool TryGet(EngineMesh mesh, long frame, out Mesh gpu, out Vector3 min, out Vector3 max, out bool flatColors)
+        => TryGet(mesh, frame, out gpu, out min, out max, out flatColors, out _);
+
+    /// <summary>
+    /// As the overload above, and whether every corner colour is fully opaque, so that a mesh of an
+    /// opaque material may be drawn without blending.
+    /// </summary>
+    public bool TryGet(EngineMesh mesh, long frame, out Mesh gpu, out Vector3 min, out Vector3 max, out bool flatColors, out bool solidColors)
     {
         if (!_entries.TryGetValue(mesh, out var e)) { e = _spare.Count > 0 ? _spare.Pop() : new Entry(); _entries.Add(mesh, e); }
         e.LastUsed = frame;
@@ -77,6 +86,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         gpu = e.Gpu;
         min = e.Min; max = e.Max;
         flatColors = e.FlatColors;
+        solidColors = e.SolidColors;
         return e.Uploaded && !e.Broken;
     }
 
@@ -118,7 +128,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         e.HasUv = mesh.Uv.Length == n;
         e.HasColors = mesh.Colors.Length == n;
-        e.FlatColors = true;
+        e.FlatColors = e.SolidColors = true;
         // No index buffer: corners are never shared, since each carries its own face's normal.
         var gpu = new Mesh(triCount * 3, triCount);
         gpu.AllocVertices();
@@ -178,6 +188,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         bool flat = true;
         for (int i = 0; i + 2 < e.Gpu.VertexCount && flat; i += 3) flat = pw[i] == pw[i + 1] && pw[i] == pw[i + 2];
         e.FlatColors = flat;
+        bool solid = true;
+        for (int i = 0; i < e.Gpu.VertexCount && solid; i++) solid = pc[i * 4 + 3] == 255;
+        e.SolidColors = solid;
         e.ColorsVersion = mesh.ColorsVersion;
     }
 

@@ -14,8 +14,11 @@ namespace Seahop.Desktop.Rendering;
 /// "if textured" would be paid by every mesh. <see cref="Variant.Textured"/> samples the picture;
 /// <see cref="Variant.Smooth"/> blends corner colours across a triangle; <see cref="Variant.Flat"/>
 /// (a mesh whose corners of each triangle share one colour, which is most of this game's low-poly
-/// models) hands the pixels one lit colour per facet and leaves them only the fog. The normal is
-/// turned towards the eye, so the winding of the triangles does not matter.
+/// models) hands the pixels a colour already lit and fogged, and they only write it. The fog, too,
+/// is worked out per corner and blended across the facet rather than from each pixel's distance:
+/// that saves a position and a square root per pixel over the whole sea, and on the sea's large
+/// facets stays within a few levels of per-pixel fog (only where a facet straddles the fog's start).
+/// The normal is turned towards the eye, so the winding of the triangles does not matter.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -42,22 +45,23 @@ internal sealed class LitShader : IDisposable
         uniform vec4 pointPos[4];  // xyz position, w range
         uniform vec4 pointColor[4];
         uniform int pointCount;
-        out vec3 fragPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;     // x: start, y: 1 / (end - start)
         #ifdef TEXTURED
         in vec2 vertexTexCoord;
         uniform vec4 uvTransform;
         out vec2 fragUv;
         #endif
         #ifdef FLAT
-        flat out vec4 fragShade;
+        out vec4 fragShade;
         #else
         out vec4 fragColor;
         flat out vec3 fragLight;
+        out float fragFog;
         #endif
         void main()
         {
             vec3 pos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragPos = pos;
             vec3 light = vec3(1.0);
             if (surface.x < 0.5)
             {
@@ -80,51 +84,43 @@ internal sealed class LitShader : IDisposable
             #ifdef TEXTURED
             fragUv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             #endif
+            float fog = surface.w > 0.5 ? clamp((length(viewPos - pos) - fogRange.x) * fogRange.y, 0.0, 1.0) : 0.0;
             #ifdef FLAT
-            fragShade = vec4(albedo.rgb * light, albedo.a);
+            fragShade = vec4(mix(albedo.rgb * light, fogColor, fog), albedo.a);
             #else
             fragColor = albedo;
             fragLight = light;
+            fragFog = fog;
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
-        in vec3 fragPos;
         #ifdef TEXTURED
         in vec2 fragUv;
         uniform sampler2D texture0;
         #endif
         #ifdef FLAT
-        flat in vec4 fragShade;
+        in vec4 fragShade;
         #else
         in vec4 fragColor;
         flat in vec3 fragLight;
-        #endif
-        uniform vec4 surface;      // w: fogged
-        uniform vec3 viewPos;
+        in float fragFog;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;     // x: start, y: 1 / (end - start)
+        #endif
         out vec4 finalColor;
         void main()
         {
             #ifdef FLAT
-            vec4 shade = fragShade;
+            finalColor = fragShade;
             #else
             vec4 albedo = fragColor;
             #ifdef TEXTURED
             albedo *= texture(texture0, fragUv);
             #endif
-            vec4 shade = vec4(albedo.rgb * fragLight, albedo.a);
+            finalColor = vec4(mix(albedo.rgb * fragLight, fogColor, fragFog), albedo.a);
             #endif
-            vec3 color = shade.rgb;
-            if (surface.w > 0.5)
-            {
-                float f = clamp((length(viewPos - fragPos) - fogRange.x) * fogRange.y, 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
-            finalColor = vec4(color, shade.a);
         }
         """;
 

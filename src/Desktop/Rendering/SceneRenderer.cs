@@ -105,7 +105,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _camForward = Vector3.Transform(Vector3.UnitZ, camRot);
         _fogColor = skyHorizon; _fogStart = fogStart; _fogEnd = fogEnd;
 
-        Raylib.ClearBackground(ToRl(cam?.Background ?? skyHorizon));
+        ClearAll(ToRl(cam?.Background ?? skyHorizon));
         DrawSky(w, h, viewProj, skyTop, skyHorizon, fov, orthographic);
         if (cam is null) { EvictIdle(); return; }
 
@@ -152,6 +152,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(&v.M11);
         Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>
+    /// Clears colour, depth and stencil together. raylib's clear leaves the stencil, and a depth
+    /// buffer that shares its words with the stencil is then cleared word by word through a mask
+    /// under software GL, which cost a frame more than the whole sea's pixels.
+    /// </summary>
+    private static void ClearAll(RColor color)
+    {
+        if (!GlNative.Available) { Raylib.ClearBackground(color); return; }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        GlNative.Clear(GlNative.ColorBufferBit | GlNative.DepthBufferBit | GlNative.StencilBufferBit);
     }
 
     private void DrawSky(int w, int h, in Matrix4x4 viewProj, EColor top, EColor horizon, float fov, bool orthographic)
@@ -252,7 +265,29 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             while (j >= 0 && _opaqueDistance[j] > d) { _opaque[j + 1] = _opaque[j]; _opaqueDistance[j + 1] = _opaqueDistance[j]; j--; }
             _opaque[j + 1] = item; _opaqueDistance[j + 1] = d;
         }
-        for (int i = 0; i < kept; i++) DrawMeshItem(_opaque[i]);
+        // Blending reads back every pixel it writes; an opaque surface has nothing to blend with.
+        bool blending = true;
+        for (int i = 0; i < kept; i++)
+        {
+            bool blend = NeedsBlending(_opaque[i]);
+            if (blend != blending)
+            {
+                if (blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+                blending = blend;
+            }
+            DrawMeshItem(_opaque[i]);
+        }
+        if (!blending) Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// Whether an opaque-material mesh may still show what lies behind: through see-through corner
+    /// colours, or through a picture (which may have holes).
+    /// </summary>
+    private bool NeedsBlending(in MeshItem item)
+    {
+        if (item.Material.MainTexture is not null) return true;
+        return !_meshes.TryGet(item.Mesh, _frame, out _, out _, out _, out _, out bool solid) || !solid;
     }
 
     /// <summary>Share of its width below which a box's height makes it a ground sheet.</summary>

@@ -55,6 +55,24 @@ public class LitShaderTests
     }
 
     [SkippableFact]
+    public void Only_meshes_whose_corners_are_all_opaque_may_be_drawn_without_blending()
+    {
+        using var display = VirtualDisplay.Acquire();
+        GpuMeshCacheTests.WithGl(display, () =>
+        {
+            using var cache = new GpuMeshCache(_ => { });
+            bool Solid(EMesh m, long frame) { Assert.True(cache.TryGet(m, frame, out _, out _, out _, out _, out bool solid)); return solid; }
+            var glass = Clay.WithAlpha(0.5f);
+            Assert.True(Solid(Square(), 1));                              // no colours: opaque white
+            Assert.True(Solid(Square(Clay, Clay, Clay, Clay), 1));
+            var mixed = Square(Clay, Clay, glass, Clay);
+            Assert.False(Solid(mixed, 1));                                // one see-through corner
+            mixed.Colors = new[] { Clay, Clay, Clay, Clay };              // set again in place
+            Assert.True(Solid(mixed, 2));
+        });
+    }
+
+    [SkippableFact]
     public unsafe void Every_variant_lights_and_fogs_a_facet_to_the_same_pixel()
     {
         using var display = VirtualDisplay.Acquire();
@@ -109,5 +127,99 @@ public class LitShaderTests
                 Assert.InRange(p.B, 145, 150);
             }
         });
+    }
+
+    [SkippableFact]
+    public unsafe void Fog_worked_out_per_corner_stays_within_a_few_levels_of_per_pixel_fog_on_the_menus_sea()
+    {
+        // The menu's view of its sea: large flat facets seen from 8.5 above, fog from 25 to 70
+        // towards the horizon's colour. The fog is worked out at each corner and blended across a
+        // facet; the truth is the fog of each pixel's own distance, traced here on the CPU (the
+        // fog of each pixel, as drawn before, is within two levels of it everywhere).
+        const int size = 96;
+        const float cell = 3.5f, fovY = 55f, fogStart = 25f, fogEnd = 70f;
+        var sea = EColor.FromHex("14A3A8"); var fog = EColor.FromHex("CDEBFA");
+        var eye = new Vector3(0, 8.5f, -9f);
+        var forward = new Vector3(0, -MathF.Sin(MathF.PI / 6), MathF.Cos(MathF.PI / 6));
+        using var display = VirtualDisplay.Acquire();
+        GpuMeshCacheTests.WithGl(display, () =>
+        {
+            using var shader = new LitShader();
+            using var cache = new GpuMeshCache(_ => { });
+            var plane = FlatGrid(26, cell, new Vector3(-13 * cell, 0, -14f));
+            Assert.True(cache.TryGet(plane, 1, out var gpu));
+            var material = Raylib.LoadMaterialDefault();
+            var target = Raylib.LoadRenderTexture(size, size);
+            Raylib_cs.Image image = default;
+            try
+            {
+                shader.SetFrame(eye, -Vector3.UnitY, Vector3.Zero, Vector3.One, Vector3.One, new Vector3(fog.R, fog.G, fog.B),
+                                new Vector2(fogStart, fogEnd), new Vector4[LitShader.MaxPointLights], new Vector4[LitShader.MaxPointLights], 0);
+                shader.SetSurface(LitShader.Variant.Flat, new Vector4(sea.R, sea.G, sea.B, 1), unlit: true, emission: 0, fogged: true, new Vector4(0, 0, 1, 1));
+                material.Shader = shader.ShaderOf(LitShader.Variant.Flat);
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Raylib.BeginMode3D(new Camera3D(eye, eye + forward, Vector3.UnitY, fovY, CameraProjection.Perspective));
+                Rlgl.DisableBackfaceCulling();
+                Raylib.DrawMesh(gpu, material, Matrix4x4.Identity);
+                Raylib.EndMode3D();
+                Raylib.EndTextureMode();
+                image = Raylib.LoadImageFromTexture(target.Texture);
+                Raylib.ImageFlipVertical(ref image); // a render texture comes out upside down
+
+                var right = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitY));
+                var up = Vector3.Cross(right, forward);
+                float tan = MathF.Tan(fovY * MathF.PI / 360f);
+                int worst = 0, fogged = 0, seaPixels = 0, beyondTwo = 0;
+                for (int y = 0; y < size; y++)
+                    for (int x = 0; x < size; x++)
+                    {
+                        var ray = forward + right * ((2f * (x + 0.5f) / size - 1f) * tan) + up * ((1f - 2f * (y + 0.5f) / size) * tan);
+                        if (ray.Y >= -1e-4f) continue;
+                        var hit = eye + ray * (-eye.Y / ray.Y);
+                        if (hit.Z > -14f + 26 * cell - 0.5f) continue; // past the far edge
+                        float f = Math.Clamp((Vector3.Distance(eye, hit) - fogStart) / (fogEnd - fogStart), 0f, 1f);
+                        var want = EColor.Lerp(sea, fog, f);
+                        var got = Raylib.GetImageColor(image, x, y);
+                        seaPixels++;
+                        if (f > 0.3f) fogged++;
+                        float off = MathF.Max(MathF.Abs(got.R - want.R * 255f), MathF.Max(MathF.Abs(got.G - want.G * 255f), MathF.Abs(got.B - want.B * 255f)));
+                        worst = Math.Max(worst, (int)MathF.Round(off));
+                        if (off > 2.5f) beyondTwo++;
+                    }
+                Assert.True(seaPixels > size * size / 2, $"the sea should fill most of the view ({seaPixels} pixels)");
+                Assert.True(fogged > size * 4, $"the far sea should be well into the fog ({fogged} pixels)");
+                // Where a facet straddles the start of the fog its corners' blend runs ahead of the
+                // truth by a few levels; nowhere else does it show.
+                Assert.InRange(worst, 0, 4);
+                Assert.True(beyondTwo * 50 < seaPixels, $"{beyondTwo} of {seaPixels} pixels more than two levels off");
+            }
+            finally
+            {
+                if (image.Data != null) Raylib.UnloadImage(image);
+                Raylib.UnloadRenderTexture(target);
+                material.Shader = default;
+                Raylib.MemFree(material.Maps);
+            }
+        });
+    }
+
+    /// <summary>A flat sheet of <paramref name="cells"/> × <paramref name="cells"/> square cells at y = 0, two triangles each.</summary>
+    private static EMesh FlatGrid(int cells, float cell, Vector3 origin)
+    {
+        int n = cells + 1;
+        var v = new Vector3[n * n];
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++) v[z * n + x] = origin + new Vector3(x * cell, 0, z * cell);
+        var t = new int[cells * cells * 6];
+        int k = 0;
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                int a = z * n + x;
+                t[k++] = a; t[k++] = a + n; t[k++] = a + n + 1;
+                t[k++] = a; t[k++] = a + n + 1; t[k++] = a + 1;
+            }
+        return new EMesh { Name = "flat sea", Vertices = v, Triangles = t };
     }
 }

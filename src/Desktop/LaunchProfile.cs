@@ -50,14 +50,20 @@ internal static class LaunchProfile
     /// Starts playing the kept record for <paramref name="scene"/> (if any) and recording this launch,
     /// from a thread of its own (the files take longer than the main thread should wait before it opens
     /// the window). Call first thing in Main.
+    /// <paramref name="first"/> runs on that thread before (one thread started rather than two: starting
+    /// one waits until it runs; what the launch compiles first is not what its first frame waits for).
     /// </summary>
-    public static void Start(string scene) => Start(Folder(), scene);
+    public static void Start(string scene, Action? first = null) => Start(Folder(), scene, first);
 
-    internal static void Start(string? folder, string scene)
+    internal static void Start(string? folder, string scene, Action? first)
     {
+        if (_starting != null) return;
         var name = FileName(scene);
-        if (folder == null || name == null || _starting != null) return;
-        _starting = new Thread(() => Begin(folder, name)) { IsBackground = true, Name = "Launch profile" };
+        _starting = new Thread(() =>
+        {
+            first?.Invoke();
+            if (folder != null && name != null) Begin(folder, name);
+        }) { IsBackground = true, Name = "Launch profile" };
         _starting.Start();
     }
 

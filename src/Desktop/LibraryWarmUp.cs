@@ -5,13 +5,16 @@ namespace Seahop.Desktop;
 /// <summary>
 /// The first use of SQLite in a process costs far more than any later one (the native library is
 /// found and loaded, the driver's types and its connection-string handling set up). The launch runs
-/// that first use on a pool thread of its own, against a store in memory, at the very start; the
+/// that first use on a thread beside the main one, against a store in memory, at the very start; the
 /// world, made on another thread a moment later, then opens the player's store on the warm path.
 /// </summary>
 internal static class LibraryWarmUp
 {
-    /// <summary>Starts the warm-up and returns at once; a failure here is left to the real open to report.</summary>
-    public static void Start() => new Thread(static () =>
+    /// <summary>Starts the warm-up on a thread of its own and returns at once.</summary>
+    public static void Start() => new Thread(Run) { IsBackground = true, Name = "SQLite warm-up" }.Start();
+
+    /// <summary>The warm-up, on the caller's thread; a failure here is left to the real open to report.</summary>
+    public static void Run()
     {
         try
         {
@@ -24,5 +27,5 @@ internal static class LibraryWarmUp
             while (reader.Read()) _ = reader.GetString(0);
         }
         catch (Exception) { /* the real store reports its own trouble */ }
-    }) { IsBackground = true, Name = "SQLite warm-up" }.Start();
+    }
 }

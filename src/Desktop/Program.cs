@@ -11,8 +11,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // First of all: SQLite's first use in a process is long, and every run opens the store.
-        LibraryWarmUp.Start();
         CommandLine cl;
         try { cl = CommandLine.Parse(args); }
         catch (FormatException e)
@@ -21,8 +19,10 @@ public static class Program
             return 2;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
-        // A window launch replays what the last one compiled, on a thread of its own, before the code runs.
-        if (!cl.Headless) LaunchProfile.Start(cl.Scene ?? SeahopGame.StartupScene);
+        // First of all, on one thread beside the main one: SQLite's first use in a process is long, and
+        // every run opens the store; then a window launch replays what the last one compiled.
+        if (cl.Headless) LibraryWarmUp.Start();
+        else LaunchProfile.Start(cl.Scene ?? SeahopGame.StartupScene, first: LibraryWarmUp.Run);
         try { return Run(cl); }
         finally { LaunchProfile.Finish(); }
     }

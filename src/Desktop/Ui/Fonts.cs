@@ -29,6 +29,9 @@ public static class Fonts
 
     private static Font _regular;
     private static Font _bold;
+    // The regular face's atlas, not yet on the GPU: sent at the face's first use. The start-up screen
+    // draws only the bold face, and sending an atlas with its levels is a good part of a first frame.
+    private static PreparedFace? _regularUnsent;
     private static bool _loaded;
     private static readonly object PrepareGate = new();
     private static Task<(PreparedFace regular, PreparedFace bold)>? _prepared;
@@ -43,7 +46,11 @@ public static class Fonts
     /// <summary>True once <see cref="EnsureLoaded"/> has run.</summary>
     public static bool Loaded => _loaded;
     /// <summary>The regular face (raylib's default font if the file was missing). Call <see cref="EnsureLoaded"/> first.</summary>
-    public static Font Regular => _loaded ? _regular : throw new InvalidOperationException("Fonts.EnsureLoaded() must run after the window opens.");
+    public static Font Regular => !_loaded ? throw new InvalidOperationException("Fonts.EnsureLoaded() must run after the window opens.")
+        : _regularUnsent != null ? SendRegular() : _regular;
+
+    /// <summary>True once the regular face's atlas is on the GPU (or the face fell back to the default font).</summary>
+    internal static bool RegularSent => _loaded && _regularUnsent == null;
     /// <summary>The bold face (titles, buttons, numbers). Call <see cref="EnsureLoaded"/> first.</summary>
     public static Font Bold => _loaded ? _bold : throw new InvalidOperationException("Fonts.EnsureLoaded() must run after the window opens.");
 
@@ -89,9 +96,10 @@ public static class Fonts
         Task<(PreparedFace regular, PreparedFace bold)> prepared;
         lock (PrepareGate) { prepared = _prepared ?? Task.FromResult(PrepareBoth()); _prepared = null; }
         var (regular, bold) = prepared.GetAwaiter().GetResult();
-        _regular = Upload(regular);
+        if (Usable(regular)) { _regular = WithoutTexture(regular); _regularUnsent = regular; }
+        else _regular = Upload(regular);
         _bold = Upload(bold);
-        _regularCoverage = _regular.Texture.Id == Raylib.GetFontDefault().Texture.Id ? null : regular.Coverage;
+        _regularCoverage = Usable(regular) ? regular.Coverage : null;
         _boldCoverage = _bold.Texture.Id == Raylib.GetFontDefault().Texture.Id ? null : bold.Coverage;
         for (int c = 0; c < 256; c++)
         {
@@ -99,6 +107,20 @@ public static class Fonts
             BoldIndex[c] = Raylib.GetGlyphIndex(_bold, c);
         }
         _loaded = true;
+    }
+
+    private static Font SendRegular()
+    {
+        var face = _regularUnsent!;
+        _regularUnsent = null;
+        _regular = Upload(face);
+        if (_regular.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            // The atlas did not make it to the GPU: the default font stands in, with its own glyphs.
+            _regularCoverage = null;
+            for (int c = 0; c < 256; c++) RegularIndex[c] = Raylib.GetGlyphIndex(_regular, c);
+        }
+        return _regular;
     }
 
     /// <summary>Frees the fonts (before the window closes). Safe to call when nothing is loaded.</summary>
@@ -109,7 +131,9 @@ public static class Fonts
         foreach (var o in Outlines) if (o.texture.Id != def.Texture.Id) Raylib.UnloadTexture(o.texture);
         Outlines.Clear();
         lock (PrepareGate) GrowingOutlines.Clear();
+        // Unsent, the face has no texture yet; unloading it frees its glyphs all the same.
         if (_regular.Texture.Id != def.Texture.Id) Raylib.UnloadFont(_regular);
+        _regularUnsent = null;
         if (_bold.Texture.Id != def.Texture.Id) Raylib.UnloadFont(_bold);
         _regularCoverage = _boldCoverage = null;
         _loaded = false;
@@ -118,13 +142,16 @@ public static class Fonts
     /// <summary>Picks a face.</summary>
     public static Font Face(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>A face's glyphs and metrics for laying text out, its atlas possibly not yet on the GPU.</summary>
+    private static Font Metrics(bool bold) => bold ? Bold : _loaded ? _regular : Regular;
+
     /// <summary>
     /// Size of <paramref name="text"/> in pixels at <paramref name="size"/> pixels: width of the widest
     /// line, height of all lines ('\n' breaks a line). Allocates nothing.
     /// </summary>
     public static Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold = false)
     {
-        var font = Face(bold);
+        var font = Metrics(bold);
         float scale = size / font.BaseSize, spacing = size * LetterSpacing;
         float widest = 0, line = 0;
         int lines = 1;
@@ -180,17 +207,69 @@ public static class Fonts
 
     private static void DrawGlyphs(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color, bool bold, Font font, Texture2D atlas, int pad)
     {
-        float scale = size / font.BaseSize, spacing = size * LetterSpacing;
-        float x = position.X, y = position.Y;
-        for (int i = 0; i < text.Length; i++)
+        var pen = new Pen(text, position, size, bold, font);
+        while (pen.Next(out int g, out float x, out float y)) DrawGlyph(font, atlas, pad, g, x, y, pen.Scale, color);
+    }
+
+    /// <summary>
+    /// Widens <paramref name="box"/> (x0, y0, x1, y1 in pixels) over the quads <see cref="Draw"/> (or,
+    /// with <paramref name="outlineWidth"/> above 0, <see cref="DrawOutline"/>) lays for <paramref name="text"/>:
+    /// no pixel of that text lies outside them.
+    /// </summary>
+    public static void QuadBounds(ReadOnlySpan<char> text, Vector2 position, float size, bool bold, float outlineWidth, ref Vector4 box)
+    {
+        var font = Face(bold);
+        int pad = outlineWidth > 0 ? OutlinePad(font, outlineWidth) : Math.Min(FillPad, font.GlyphPadding);
+        var pen = new Pen(text, position, size, bold, font);
+        while (pen.Next(out int g, out float x, out float y))
         {
-            char ch = text[i];
-            if (ch == '\n') { x = position.X; y += size * LineHeight; continue; }
-            int g = GlyphIndex(ch, bold);
-            if (ch != ' ' && ch != '\t') DrawGlyph(font, atlas, pad, g, x, y, scale, color);
-            x += Advance(font, g, scale) + spacing;
+            GlyphQuad(font, pad, g, x, y, pen.Scale, out _, out var dst);
+            box.X = MathF.Min(box.X, dst.X); box.Y = MathF.Min(box.Y, dst.Y);
+            box.Z = MathF.Max(box.Z, dst.X + dst.Width); box.W = MathF.Max(box.W, dst.Y + dst.Height);
         }
     }
+
+    /// <summary>Walks a text's glyphs as they are laid out: each visible glyph with the pen's position (pixels).</summary>
+    private ref struct Pen
+    {
+        private readonly ReadOnlySpan<char> _text;
+        private readonly Font _font;
+        private readonly bool _bold;
+        private readonly float _left, _spacing, _lineStep;
+        private int _next;
+        private float _x, _y, _advance;
+
+        public Pen(ReadOnlySpan<char> text, Vector2 position, float size, bool bold, Font font)
+        {
+            _text = text; _font = font; _bold = bold;
+            Scale = size / font.BaseSize; _spacing = size * LetterSpacing; _lineStep = size * LineHeight;
+            _left = _x = position.X; _y = position.Y;
+        }
+
+        /// <summary>Atlas pixels to screen pixels.</summary>
+        public float Scale { get; }
+
+        public bool Next(out int glyph, out float x, out float y)
+        {
+            _x += _advance;
+            _advance = 0;
+            while (_next < _text.Length)
+            {
+                char ch = _text[_next++];
+                if (ch == '\n') { _x = _left; _y += _lineStep; continue; }
+                int g = GlyphIndex(ch, _bold);
+                float advance = Advance(_font, g, Scale) + _spacing;
+                if (ch == ' ' || ch == '\t') { _x += advance; continue; }
+                glyph = g; x = _x; y = _y; _advance = advance;
+                return true;
+            }
+            glyph = 0; x = _x; y = _y;
+            return false;
+        }
+    }
+
+    /// <summary>How far round a glyph the quad of an outline <paramref name="width"/> (a fraction of the size) reaches, in atlas pixels.</summary>
+    private static int OutlinePad(Font font, float width) => Math.Min(font.GlyphPadding, (int)MathF.Ceiling(width * font.BaseSize) + 1);
 
     /// <summary>
     /// The atlas of a face with every glyph grown by <paramref name="width"/> (a fraction of the font
@@ -200,8 +279,7 @@ public static class Fonts
     public static Texture2D OutlineAtlas(bool bold, float width, out int pad)
     {
         var font = Face(bold);
-        float px = width * font.BaseSize;
-        pad = Math.Min(font.GlyphPadding, (int)MathF.Ceiling(px) + 1);
+        pad = OutlinePad(font, width);
         for (int i = 0; i < Outlines.Count; i++)
             if (Outlines[i].bold == bold && Outlines[i].width == width) return Outlines[i].texture;
         var coverage = bold ? _boldCoverage : _regularCoverage;
@@ -220,7 +298,7 @@ public static class Fonts
     public static int GlyphIndex(char ch, bool bold)
     {
         if (ch < 256) return bold ? BoldIndex[ch] : RegularIndex[ch];
-        return Raylib.GetGlyphIndex(Face(bold), ch);
+        return Raylib.GetGlyphIndex(Metrics(bold), ch);
     }
 
     /// <summary>Horizontal advance of one glyph in pixels (no letter spacing).</summary>
@@ -231,13 +309,19 @@ public static class Fonts
     }
 
     /// <summary>One glyph as a textured quad from <paramref name="atlas"/> (laid out like the face's), reaching <paramref name="pad"/> atlas pixels round the glyph.</summary>
-    private static unsafe void DrawGlyph(Font font, Texture2D atlas, int pad, int index, float x, float y, float scale, Raylib_cs.Color color)
+    private static void DrawGlyph(Font font, Texture2D atlas, int pad, int index, float x, float y, float scale, Raylib_cs.Color color)
+    {
+        GlyphQuad(font, pad, index, x, y, scale, out var src, out var dst);
+        Raylib.DrawTexturePro(atlas, src, dst, Vector2.Zero, 0f, color);
+    }
+
+    /// <summary>The atlas rectangle of a glyph, <paramref name="pad"/> atlas pixels round it, and where it lands on the screen.</summary>
+    private static unsafe void GlyphQuad(Font font, int pad, int index, float x, float y, float scale, out Rectangle src, out Rectangle dst)
     {
         var glyph = font.Glyphs[index];
         var rec = font.Recs[index];
-        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-        var dst = new Rectangle(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-        Raylib.DrawTexturePro(atlas, src, dst, Vector2.Zero, 0f, color);
+        src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        dst = new Rectangle(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
     }
 
     /// <summary>
@@ -308,21 +392,26 @@ public static class Fonts
         return face;
     }
 
+    private static bool Usable(PreparedFace face) => face.Problem == null && face.Chain != null;
+
+    /// <summary>A usable prepared face's glyphs and metrics, its texture not yet sent.</summary>
+    private static unsafe Font WithoutTexture(PreparedFace face) => new()
+    {
+        BaseSize = AtlasSize, GlyphCount = face.Count, GlyphPadding = GlyphPadding,
+        Glyphs = face.Glyphs, Recs = face.Recs,
+    };
+
     /// <summary>Puts a prepared face on the GPU (needs the GL context); a face that failed falls back to the default font.</summary>
     internal static unsafe Font Upload(PreparedFace face)
     {
-        if (face.Problem != null || face.Chain == null)
+        if (!Usable(face))
         {
             Report(face.Problem ?? "Font could not be loaded, using the default font");
             return Raylib.GetFontDefault();
         }
         // Mipmaps with trilinear filtering keep text clean when it is drawn much smaller than the atlas.
-        var font = new Font
-        {
-            BaseSize = AtlasSize, GlyphCount = face.Count, GlyphPadding = GlyphPadding,
-            Glyphs = face.Glyphs, Recs = face.Recs,
-            Texture = MipChain.Upload(face.Chain, face.Width, face.Height, face.Format),
-        };
+        var font = WithoutTexture(face);
+        font.Texture = MipChain.Upload(face.Chain!, face.Width, face.Height, face.Format);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
         {
             Report("Font could not be loaded, using the default font");

@@ -207,17 +207,69 @@ public static class Fonts
 
     private static void DrawGlyphs(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color, bool bold, Font font, Texture2D atlas, int pad)
     {
-        float scale = size / font.BaseSize, spacing = size * LetterSpacing;
-        float x = position.X, y = position.Y;
-        for (int i = 0; i < text.Length; i++)
+        var pen = new Pen(text, position, size, bold, font);
+        while (pen.Next(out int g, out float x, out float y)) DrawGlyph(font, atlas, pad, g, x, y, pen.Scale, color);
+    }
+
+    /// <summary>
+    /// Widens <paramref name="box"/> (x0, y0, x1, y1 in pixels) over the quads <see cref="Draw"/> (or,
+    /// with <paramref name="outlineWidth"/> above 0, <see cref="DrawOutline"/>) lays for <paramref name="text"/>:
+    /// no pixel of that text lies outside them.
+    /// </summary>
+    public static void QuadBounds(ReadOnlySpan<char> text, Vector2 position, float size, bool bold, float outlineWidth, ref Vector4 box)
+    {
+        var font = Face(bold);
+        int pad = outlineWidth > 0 ? OutlinePad(font, outlineWidth) : Math.Min(FillPad, font.GlyphPadding);
+        var pen = new Pen(text, position, size, bold, font);
+        while (pen.Next(out int g, out float x, out float y))
         {
-            char ch = text[i];
-            if (ch == '\n') { x = position.X; y += size * LineHeight; continue; }
-            int g = GlyphIndex(ch, bold);
-            if (ch != ' ' && ch != '\t') DrawGlyph(font, atlas, pad, g, x, y, scale, color);
-            x += Advance(font, g, scale) + spacing;
+            GlyphQuad(font, pad, g, x, y, pen.Scale, out _, out var dst);
+            box.X = MathF.Min(box.X, dst.X); box.Y = MathF.Min(box.Y, dst.Y);
+            box.Z = MathF.Max(box.Z, dst.X + dst.Width); box.W = MathF.Max(box.W, dst.Y + dst.Height);
         }
     }
+
+    /// <summary>Walks a text's glyphs as they are laid out: each visible glyph with the pen's position (pixels).</summary>
+    private ref struct Pen
+    {
+        private readonly ReadOnlySpan<char> _text;
+        private readonly Font _font;
+        private readonly bool _bold;
+        private readonly float _left, _spacing, _lineStep;
+        private int _next;
+        private float _x, _y, _advance;
+
+        public Pen(ReadOnlySpan<char> text, Vector2 position, float size, bool bold, Font font)
+        {
+            _text = text; _font = font; _bold = bold;
+            Scale = size / font.BaseSize; _spacing = size * LetterSpacing; _lineStep = size * LineHeight;
+            _left = _x = position.X; _y = position.Y;
+        }
+
+        /// <summary>Atlas pixels to screen pixels.</summary>
+        public float Scale { get; }
+
+        public bool Next(out int glyph, out float x, out float y)
+        {
+            _x += _advance;
+            _advance = 0;
+            while (_next < _text.Length)
+            {
+                char ch = _text[_next++];
+                if (ch == '\n') { _x = _left; _y += _lineStep; continue; }
+                int g = GlyphIndex(ch, _bold);
+                float advance = Advance(_font, g, Scale) + _spacing;
+                if (ch == ' ' || ch == '\t') { _x += advance; continue; }
+                glyph = g; x = _x; y = _y; _advance = advance;
+                return true;
+            }
+            glyph = 0; x = _x; y = _y;
+            return false;
+        }
+    }
+
+    /// <summary>How far round a glyph the quad of an outline <paramref name="width"/> (a fraction of the size) reaches, in atlas pixels.</summary>
+    private static int OutlinePad(Font font, float width) => Math.Min(font.GlyphPadding, (int)MathF.Ceiling(width * font.BaseSize) + 1);
 
     /// <summary>
     /// The atlas of a face with every glyph grown by <paramref name="width"/> (a fraction of the font
@@ -227,8 +279,7 @@ public static class Fonts
     public static Texture2D OutlineAtlas(bool bold, float width, out int pad)
     {
         var font = Face(bold);
-        float px = width * font.BaseSize;
-        pad = Math.Min(font.GlyphPadding, (int)MathF.Ceiling(px) + 1);
+        pad = OutlinePad(font, width);
         for (int i = 0; i < Outlines.Count; i++)
             if (Outlines[i].bold == bold && Outlines[i].width == width) return Outlines[i].texture;
         var coverage = bold ? _boldCoverage : _regularCoverage;
@@ -258,13 +309,19 @@ public static class Fonts
     }
 
     /// <summary>One glyph as a textured quad from <paramref name="atlas"/> (laid out like the face's), reaching <paramref name="pad"/> atlas pixels round the glyph.</summary>
-    private static unsafe void DrawGlyph(Font font, Texture2D atlas, int pad, int index, float x, float y, float scale, Raylib_cs.Color color)
+    private static void DrawGlyph(Font font, Texture2D atlas, int pad, int index, float x, float y, float scale, Raylib_cs.Color color)
+    {
+        GlyphQuad(font, pad, index, x, y, scale, out var src, out var dst);
+        Raylib.DrawTexturePro(atlas, src, dst, Vector2.Zero, 0f, color);
+    }
+
+    /// <summary>The atlas rectangle of a glyph, <paramref name="pad"/> atlas pixels round it, and where it lands on the screen.</summary>
+    private static unsafe void GlyphQuad(Font font, int pad, int index, float x, float y, float scale, out Rectangle src, out Rectangle dst)
     {
         var glyph = font.Glyphs[index];
         var rec = font.Recs[index];
-        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-        var dst = new Rectangle(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-        Raylib.DrawTexturePro(atlas, src, dst, Vector2.Zero, 0f, color);
+        src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        dst = new Rectangle(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
     }
 
     /// <summary>

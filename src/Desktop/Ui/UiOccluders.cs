@@ -39,13 +39,15 @@ internal static class UiOccluders
     // What is being drawn now: its order, and the map from its own pixels to the screen's
     // (axis-aligned scale and offset; anything rotated is drawn uncut).
     private static int _order;
+    // Occluders past this order cut nothing: a cached layer is drawn apart from what comes after it.
+    private static int _limit = int.MaxValue;
     private static bool _mapped;
     private static float _sx = 1, _sy = 1, _tx, _ty;
 
     /// <summary>Forgets the occluders and the last frame's count.</summary>
     public static void Clear()
     {
-        _count = 0; _order = 0; SetMap(Matrix3x2.Identity);
+        _count = 0; _order = 0; _limit = int.MaxValue; SetMap(Matrix3x2.Identity);
         LastFrameCount = 0;
     }
 
@@ -73,6 +75,12 @@ internal static class UiOccluders
             local.X1 * draw.M11 + draw.M31, local.Y1 * draw.M22 + draw.M32, order);
     }
 
+    /// <summary>
+    /// Only occluders up to <paramref name="order"/> cut while a layer of the interface is drawn on its
+    /// own (its picture must not depend on what is drawn after it); <see cref="int.MaxValue"/> lifts it.
+    /// </summary>
+    public static void LimitTo(int order) => _limit = order;
+
     /// <summary>Sets what is drawn next: its place in the order and its rectangle-to-screen map.</summary>
     public static void Begin(int order, in Matrix3x2 draw) { _order = order; SetMap(draw); }
 
@@ -98,7 +106,7 @@ internal static class UiOccluders
         for (int i = 0; i < _count && n > 0; i++)
         {
             ref readonly var o = ref Occluders[i];
-            if (o.Order <= _order || o.X0 >= s.X1 || o.X1 <= s.X0 || o.Y0 >= s.Y1 || o.Y1 <= s.Y0) continue;
+            if (o.Order <= _order || o.Order > _limit || o.X0 >= s.X1 || o.X1 <= s.X0 || o.Y0 >= s.Y1 || o.Y1 <= s.Y0) continue;
             n = Subtract(n, o);
         }
         // Back to the drawn shape's own pixels; edges that were not cut keep their exact values, so

@@ -16,7 +16,7 @@ namespace Seahop.Desktop.Ui;
 /// picture by state (a held button sinks and shrinks a little, a disabled one fades); a focused text
 /// field shows a ring and a blinking caret. Reads the world only; allocates nothing per frame.
 /// </summary>
-public static class UiRenderer
+public static partial class UiRenderer
 {
     /// <summary>Drop shadow offset downwards, in canvas units.</summary>
     public const float ShadowOffset = 12f;
@@ -61,7 +61,24 @@ public static class UiRenderer
         UiOccluders.Clear();
         for (int i = 0; i < elements.Count; i++) AddOccluder(elements[i], i);
 
-        for (int i = 0; i < elements.Count; i++) DrawElement(elements[i], i);
+        // Runs of elements that have not changed for a while are shown from layers drawn once.
+        bool layers = UiLayers.Enabled;
+        if (layers)
+        {
+            uint target = Rlgl.GetActiveFramebuffer();
+            PlanLayers(elements, target, target == 0 ? Raylib.GetRenderWidth() : Rlgl.GetFramebufferWidth(),
+                target == 0 ? Raylib.GetRenderHeight() : Rlgl.GetFramebufferHeight());
+        }
+        for (int i = 0; i < elements.Count; i++)
+        {
+            if (layers && UiLayers.RunAt(i, out int end, out bool build))
+            {
+                ShowLayer(elements, i, end, build);
+                i = end;
+                continue;
+            }
+            DrawElement(elements[i], i);
+        }
         UiShapes.End();
         UiOccluders.EndFrame();
         Rlgl.DrawRenderBatchActive();
@@ -71,6 +88,7 @@ public static class UiRenderer
     /// <summary>Frees the interface's GPU resources (before the window closes).</summary>
     public static void Unload()
     {
+        UiLayers.Unload();
         UiShapes.Unload();
         UiTextures.Unload();
         Fonts.Unload();

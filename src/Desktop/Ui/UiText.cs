@@ -129,10 +129,7 @@ internal static class UiText
         float s = l.DrawSize;
         bool bold = l.Bold;
         var anchor = text.Alignment;
-        float blockH = BlockHeight(Math.Max(1, l.Lines), s);
-        float top = Vertical(anchor) switch { 0 => y, 1 => y + (h - blockH) * 0.5f, _ => y + h - blockH };
-        // Glyph boxes sit a little high in the line; nudge so that capitals look centred.
-        top += s * 0.04f;
+        float top = BlockTop(anchor, l, y, h);
         var color = ToRaylib(tint, alpha);
         var outline = ToRaylib(text.OutlineColor, alpha);
         Vector2 end = new(x, top);
@@ -140,9 +137,7 @@ internal static class UiText
         {
             var span = value.Slice(l.Start[i], l.End[i] - l.Start[i]);
             float lw = l.LineWidth[i];
-            float lx = Horizontal(anchor) switch { 0 => x, 1 => x + (w - lw) * 0.5f, _ => x + w - lw };
-            float ly = top + i * s * Fonts.LineHeight;
-            var pos = new Vector2(MathF.Round(lx), MathF.Round(ly));
+            var pos = LinePosition(anchor, x, w, lw, top, i, s);
             if (text.Outline && outline.A > 0) Fonts.DrawOutline(span, pos, s, outline, bold, OutlineWidth);
             Fonts.Draw(span, pos, s, color, bold);
             end = new Vector2(pos.X + lw, pos.Y);
@@ -153,6 +148,46 @@ internal static class UiText
             end = new Vector2(lx, top);
         }
         return end;
+    }
+
+    /// <summary>
+    /// The box (pixels: x0, y0, x1, y1) that holds every glyph quad <see cref="Draw"/> lays for
+    /// <paramref name="text"/> in its rectangle, outline included. False when it draws no glyph.
+    /// </summary>
+    public static bool InkBox(EText text, float x, float y, float w, float h, float size, out Vector4 box)
+    {
+        box = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var value = text.Chars;
+        if (size <= 0.5f || value.Length == 0) return false;
+        var l = LayoutOf(text, size, w, h);
+        float s = l.DrawSize;
+        var anchor = text.Alignment;
+        float top = BlockTop(anchor, l, y, h);
+        bool outline = text.Outline && ToRaylib(text.OutlineColor).A > 0;
+        for (int i = 0; i < l.Lines; i++)
+        {
+            var span = value.Slice(l.Start[i], l.End[i] - l.Start[i]);
+            float lw = l.LineWidth[i];
+            var pos = LinePosition(anchor, x, w, lw, top, i, s);
+            Fonts.QuadBounds(span, pos, s, l.Bold, outline ? OutlineWidth : 0f, ref box);
+        }
+        return box.X < box.Z && box.Y < box.W;
+    }
+
+    /// <summary>Top of a laid-out block of lines in a box from <paramref name="y"/>, <paramref name="h"/> high (pixels).</summary>
+    private static float BlockTop(TextAnchor anchor, Layout l, float y, float h)
+    {
+        float s = l.DrawSize, blockH = BlockHeight(Math.Max(1, l.Lines), s);
+        float top = Vertical(anchor) switch { 0 => y, 1 => y + (h - blockH) * 0.5f, _ => y + h - blockH };
+        // Glyph boxes sit a little high in the line; nudge so that capitals look centred.
+        return top + s * 0.04f;
+    }
+
+    /// <summary>Pen position (whole pixels) of line <paramref name="line"/>, <paramref name="width"/> wide, of a block at <paramref name="top"/>.</summary>
+    private static Vector2 LinePosition(TextAnchor anchor, float x, float w, float width, float top, int line, float size)
+    {
+        float lx = Horizontal(anchor) switch { 0 => x, 1 => x + (w - width) * 0.5f, _ => x + w - width };
+        return new Vector2(MathF.Round(lx), MathF.Round(top + line * size * Fonts.LineHeight));
     }
 
     /// <summary>Pixel size the text is drawn at (after best fit).</summary>

@@ -46,6 +46,12 @@ internal static class UiTextures
         return e.Gpu;
     }
 
+    /// <summary>Counts <paramref name="texture"/> as shown this frame (from a layer of the interface), so its GPU copy is kept.</summary>
+    public static void Touch(EngineTexture texture)
+    {
+        if (Entries.TryGetValue(texture, out var e)) e.LastUsed = _frame;
+    }
+
     /// <summary>
     /// Works out the GPU copy of <paramref name="texture"/> as it stands (its levels and clear cells)
     /// without GL, on any thread, so that the first frame showing it only sends it. The thread that

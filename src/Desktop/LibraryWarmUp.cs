@@ -18,6 +18,16 @@ internal static class LibraryWarmUp
     {
         try
         {
+            // The connection's set-up (the native library found and bound) and the connection string's
+            // (its table of keywords) do not depend on each other: the second runs on a thread of its own.
+            var strings = new Thread(static () =>
+            {
+                try { _ = new SqliteConnectionStringBuilder("Data Source=:memory:"); }
+                catch (Exception) { /* the real store reports its own trouble */ }
+            }) { IsBackground = true, Name = "SQLite warm-up" };
+            strings.Start();
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SqliteConnection).TypeHandle);
+            strings.Join();
             var builder = new SqliteConnectionStringBuilder { DataSource = ":memory:", Mode = SqliteOpenMode.Memory, Pooling = false, DefaultTimeout = 1 };
             using var db = new SqliteConnection(builder.ToString());
             db.Open();

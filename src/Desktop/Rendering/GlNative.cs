@@ -14,8 +14,30 @@ internal static partial class GlNative
 
     private const string Library = "libGL.so.1";
 
+    public const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
+    public const uint ColorAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A, FramebufferComplete = 0x8CD5;
+    public const uint Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0, Nearest = 0x2600;
+
     [LibraryImport(Library, EntryPoint = "glClear")] private static partial void glClear(uint mask);
     [LibraryImport(Library, EntryPoint = "glGetError")] private static partial uint glGetError();
+    [LibraryImport(Library, EntryPoint = "glGenFramebuffers")] public static unsafe partial void GenFramebuffers(int n, uint* ids);
+    [LibraryImport(Library, EntryPoint = "glDeleteFramebuffers")] public static unsafe partial void DeleteFramebuffers(int n, uint* ids);
+    [LibraryImport(Library, EntryPoint = "glBindFramebuffer")] public static partial void BindFramebuffer(uint target, uint id);
+    [LibraryImport(Library, EntryPoint = "glCheckFramebufferStatus")] public static partial uint CheckFramebufferStatus(uint target);
+    [LibraryImport(Library, EntryPoint = "glGenRenderbuffers")] public static unsafe partial void GenRenderbuffers(int n, uint* ids);
+    [LibraryImport(Library, EntryPoint = "glDeleteRenderbuffers")] public static unsafe partial void DeleteRenderbuffers(int n, uint* ids);
+    [LibraryImport(Library, EntryPoint = "glBindRenderbuffer")] public static partial void BindRenderbuffer(uint target, uint id);
+    [LibraryImport(Library, EntryPoint = "glRenderbufferStorage")] public static partial void RenderbufferStorage(uint target, uint format, int width, int height);
+    [LibraryImport(Library, EntryPoint = "glFramebufferRenderbuffer")] public static partial void FramebufferRenderbuffer(uint target, uint attachment, uint renderbufferTarget, uint id);
+    public const uint Texture2D = 0x0DE1, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
+    [LibraryImport(Library, EntryPoint = "glGenTextures")] public static unsafe partial void GenTextures(int n, uint* ids);
+    [LibraryImport(Library, EntryPoint = "glDeleteTextures")] public static unsafe partial void DeleteTextures(int n, uint* ids);
+    [LibraryImport(Library, EntryPoint = "glBindTexture")] public static partial void BindTexture(uint target, uint id);
+    [LibraryImport(Library, EntryPoint = "glTexImage2D")]
+    public static unsafe partial void TexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* pixels);
+    [LibraryImport(Library, EntryPoint = "glFramebufferTexture2D")] public static partial void FramebufferTexture2D(uint target, uint attachment, uint texTarget, uint id, int level);
+    [LibraryImport(Library, EntryPoint = "glBlitFramebuffer")]
+    public static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
 
     private static int _available = -1;
 
@@ -38,4 +60,10 @@ internal static partial class GlNative
 
     /// <summary>The oldest error flag GL has raised and not yet reported (0 for none), which it then forgets.</summary>
     public static uint Error() => glGetError();
+
+    /// <summary>Forgets every error flag raised so far (GL keeps one per kind), so the next check sees only what follows.</summary>
+    public static void ForgetErrors()
+    {
+        for (int i = 0; i < 16 && glGetError() != NoError; i++) { }
+    }
 }

@@ -9,7 +9,8 @@ namespace Seahop.Desktop.Rendering;
 /// <summary>
 /// Draws a world's scene with raylib: the sky gradient, the meshes with the lit shader, then every
 /// see-through thing (transparent meshes, sprites, 3D texts, line strips and particles) from far to
-/// near. It reads the engine's data model and never changes it: poses of animators, particles and GPU
+/// near. Behind a still camera the sky and the ground sheets come from a picture drawn once
+/// (SceneRenderer.Still.cs). It reads the engine's data model and never changes it: poses of animators, particles and GPU
 /// copies are the renderer's own. Drawing a frame allocates nothing once the scene's meshes and
 /// textures are on the GPU.
 /// </summary>
@@ -105,14 +106,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _camForward = Vector3.Transform(Vector3.UnitZ, camRot);
         _fogColor = skyHorizon; _fogStart = fogStart; _fogEnd = fogEnd;
 
-        ClearAll(ToRl(cam?.Background ?? skyHorizon));
-        DrawSky(w, h, viewProj, skyTop, skyHorizon, fov, orthographic);
-        if (cam is null) { EvictIdle(); return; }
+        var clear = ToRl(cam?.Background ?? skyHorizon);
+        if (cam is null)
+        {
+            ClearAll(clear);
+            DrawSky(w, h, viewProj, skyTop, skyHorizon, fov, orthographic);
+            EvictIdle();
+            return;
+        }
 
         SetLights(skyTop, skyHorizon);
+        int kept = SortOpaque();
+        var backdrop = new BackdropFrame
+        {
+            Width = w, Height = h, ViewProj = viewProj, Eye = camPos, Clear = clear, SkyTop = skyTop, SkyHorizon = skyHorizon,
+            Fov = fov, FogStart = fogStart, FogEnd = fogEnd, Orthographic = orthographic,
+            HasSun = _sun is not null, SunDir = _sunDir, SunColor = _sunColor, Points = _pointCount,
+        };
+        bool sheetsShown = DrawBackdrop(backdrop, kept, view, proj, skyTop, skyHorizon);
         Begin3D(view, proj);
         Rlgl.DisableBackfaceCulling();
-        DrawOpaque();
+        DrawOpaque(kept, others: true, sheets: !sheetsShown);
         DrawTransparent(world);
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
@@ -197,6 +211,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return EColor.Lerp(horizon, top, t);
     }
 
+    private Vector3 _sunDir, _sunColor;
     private readonly Vector4[] _pointPos = new Vector4[LitShader.MaxPointLights];
     private readonly Vector4[] _pointColor = new Vector4[LitShader.MaxPointLights];
 
@@ -212,6 +227,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             sunColor = new Vector3(_sun.Color.R * k, _sun.Color.G * k, _sun.Color.B * k);
         }
         else ambientSky *= 1.5f;
+        _sunDir = sunDir; _sunColor = sunColor;
         for (int i = 0; i < LitShader.MaxPointLights; i++)
         {
             if (i < _pointCount)
@@ -237,12 +253,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public int MeshesCulled { get; private set; }
 
     /// <summary>
-    /// Opaque meshes nearest first, by the distance from the camera to each one's box, ground sheets
-    /// last (<see cref="OrderKey"/>): the depth test then turns away the hidden pixels of what lies
-    /// behind (the sea under the rafts) before they are shaded, which is most of a software-rendered
-    /// frame. Meshes outside the view are dropped first.
+    /// Puts the opaque meshes in drawing order, nearest first, by the distance from the camera to each
+    /// one's box, ground sheets last (<see cref="OrderKey"/>): the depth test then turns away the
+    /// hidden pixels of what lies behind (the sea under the rafts) before they are shaded, which is
+    /// most of a software-rendered frame. Meshes outside the view are dropped first. Returns how many
+    /// are kept (the first of <c>_opaque</c>, their keys in <c>_opaqueDistance</c>).
     /// </summary>
-    private void DrawOpaque()
+    private int SortOpaque()
     {
         MeshesDrawn = 0;
         MeshesCulled = 0;
@@ -265,10 +282,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             while (j >= 0 && _opaqueDistance[j] > d) { _opaque[j + 1] = _opaque[j]; _opaqueDistance[j + 1] = _opaqueDistance[j]; j--; }
             _opaque[j + 1] = item; _opaqueDistance[j + 1] = d;
         }
+        return kept;
+    }
+
+    /// <summary>Draws the first <paramref name="kept"/> sorted opaque meshes: the ground sheets, the others, or both.</summary>
+    private void DrawOpaque(int kept, bool others, bool sheets)
+    {
         // Blending reads back every pixel it writes; an opaque surface has nothing to blend with.
         bool blending = true;
         for (int i = 0; i < kept; i++)
         {
+            if (_opaqueDistance[i] >= SheetLast ? !sheets : !others) continue;
             bool blend = NeedsBlending(_opaque[i]);
             if (blend != blending)
             {
@@ -359,6 +383,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _textures.Dispose();
         _shader.Dispose();
         _sky.Dispose();
+        _still.Dispose();
         // The material's maps were allocated by raylib; its shader is ours and is already unloaded.
         Raylib.MemFree(_material.Maps);
     }

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Raylib_cs;
+using EColor = Seahop.Engine.Color;
+using EMaterial = Seahop.Engine.Material;
+using EMesh = Seahop.Engine.Mesh;
+using RColor = Raylib_cs.Color;
+
+namespace Seahop.Desktop.Rendering;
+
+/// <summary>
+/// The still backdrop: behind a menu the camera, the sky and the sea do not move, and shading the
+/// sea's half a million pixels again every frame was most of the menu's 3D cost under software GL.
+/// When everything the backdrop is made of (the camera, the screen, the sky, the fog, the lights and
+/// every ground sheet's mesh, place and material) is as it was in the frame before, the backdrop is
+/// drawn once into a picture that later frames copy, depth included, so whatever stands on the sea
+/// or swims under it is drawn over it exactly as before. A run's camera and sea move every frame:
+/// the check fails there before anything is drawn off screen, and the frame is drawn as ever.
+/// </summary>
+internal sealed partial class SceneRenderer
+{
+    /// <summary>What a frame's backdrop depends on, besides its sheets.</summary>
+    private struct BackdropFrame
+    {
+        public int Width, Height;
+        public Matrix4x4 ViewProj;
+        public Vector3 Eye;
+        public RColor Clear;
+        public EColor SkyTop, SkyHorizon;
+        public float Fov, FogStart, FogEnd;
+        public bool Orthographic;
+        public bool HasSun;
+        public Vector3 SunDir, SunColor;
+        public int Points;
+
+        public readonly bool Same(in BackdropFrame o) =>
+            Width == o.Width && Height == o.Height && ViewProj == o.ViewProj && Eye == o.Eye
+            && Clear.R == o.Clear.R && Clear.G == o.Clear.G && Clear.B == o.Clear.B && Clear.A == o.Clear.A
+            && SkyTop == o.SkyTop && SkyHorizon == o.SkyHorizon && Fov == o.Fov && FogStart == o.FogStart && FogEnd == o.FogEnd
+            && Orthographic == o.Orthographic && HasSun == o.HasSun && SunDir == o.SunDir && SunColor == o.SunColor && Points == o.Points;
+    }
+
+    /// <summary>One ground sheet as drawn: a material's fields may be changed in place, so they are kept by value.</summary>
+    private struct SheetState
+    {
+        public EMesh Mesh;
+        public int Version;
+        public Matrix4x4 World;
+        public EMaterial Material;
+        public EColor Color;
+        public float Emission;
+        public bool Unlit;
+        public object? Texture;
+        public Vector2 Offset, Scale;
+
+        public static SheetState Of(in MeshItem item)
+        {
+            var m = item.Material;
+            return new SheetState
+            {
+                Mesh = item.Mesh, Version = item.Mesh.Version, World = item.World, Material = m, Color = m.Color,
+                Emission = m.Emission, Unlit = m.Unlit, Texture = m.MainTexture, Offset = m.TextureOffset, Scale = m.TextureScale,
+            };
+        }
+
+        public readonly bool Same(in SheetState o) =>
+            ReferenceEquals(Mesh, o.Mesh) && Version == o.Version && World == o.World && ReferenceEquals(Material, o.Material)
+            && Color == o.Color && Emission == o.Emission && Unlit == o.Unlit && ReferenceEquals(Texture, o.Texture)
+            && Offset == o.Offset && Scale == o.Scale;
+    }
+
+    private readonly StillBackdrop _still = new();
+    private BackdropFrame _backdropNow, _backdropLast;
+    private SheetState[] _sheetsNow = new SheetState[4], _sheetsLast = new SheetState[4];
+    private int _sheetsNowCount, _sheetsLastCount;
+    private bool _hasLastBackdrop, _stillReported;
+    private readonly Vector4[] _lastPointPos = new Vector4[LitShader.MaxPointLights];
+    private readonly Vector4[] _lastPointColor = new Vector4[LitShader.MaxPointLights];
+
+    /// <summary>The still backdrop (for tests and the benchmark's counters).</summary>
+    internal StillBackdrop Backdrop => _still;
+    /// <summary>Off: every frame is drawn in full and the still picture is left as it is (tests compare the two).</summary>
+    internal bool StillBackdropEnabled { get; set; } = true;
+
+    /// <summary>
+    /// Whether this frame's backdrop (its frame values and the ground sheets among the first
+    /// <paramref name="kept"/> sorted opaque meshes) is the last frame's; then remembers it as the last.
+    /// </summary>
+    private bool BackdropUnchanged(in BackdropFrame frame, int kept)
+    {
+        _backdropNow = frame;
+        _sheetsNowCount = 0;
+        for (int i = 0; i < kept; i++)
+            if (_opaqueDistance[i] >= SheetLast) Push(ref _sheetsNow, ref _sheetsNowCount, SheetState.Of(_opaque[i]));
+
+        bool same = _hasLastBackdrop && _backdropNow.Same(_backdropLast) && _sheetsNowCount == _sheetsLastCount;
+        for (int i = 0; same && i < _sheetsNowCount; i++) same = _sheetsNow[i].Same(_sheetsLast[i]);
+        for (int i = 0; same && i < LitShader.MaxPointLights; i++) same = _pointPos[i] == _lastPointPos[i] && _pointColor[i] == _lastPointColor[i];
+
+        _backdropLast = _backdropNow;
+        (_sheetsNow, _sheetsLast) = (_sheetsLast, _sheetsNow);
+        _sheetsLastCount = _sheetsNowCount;
+        Array.Copy(_pointPos, _lastPointPos, LitShader.MaxPointLights);
+        Array.Copy(_pointColor, _lastPointColor, LitShader.MaxPointLights);
+        _hasLastBackdrop = true;
+        return same;
+    }
+
+    /// <summary>
+    /// Puts the clear, the sky and the ground sheets on screen: copied from the still picture when the
+    /// backdrop has not changed (drawn into it first if it is not there yet), drawn directly otherwise.
+    /// Returns whether the sheets are on screen already, so that the opaque pass skips them.
+    /// </summary>
+    private bool DrawBackdrop(in BackdropFrame frame, int kept, in Matrix4x4 view, in Matrix4x4 proj, EColor skyTop, EColor skyHorizon)
+    {
+        if (!StillBackdropEnabled)
+        {
+            ClearAndSky(frame, skyTop, skyHorizon);
+            return false;
+        }
+        bool unchanged = BackdropUnchanged(frame, kept);
+        if (!unchanged) _still.Valid = false;
+        // Only a backdrop with a sheet is worth the copy: a clear and a sky alone cost less than it.
+        if (unchanged && _sheetsLastCount > 0 && _still.Usable)
+        {
+            int rw = Math.Max(1, Raylib.GetRenderWidth()), rh = Math.Max(1, Raylib.GetRenderHeight());
+            if (!_still.Valid && _still.BeginBuild(rw, rh)) BuildBackdrop(frame, kept, view, proj, skyTop, skyHorizon);
+            if (_still.CopyToWindow()) return true;
+        }
+        if (_still.Problem is { } problem && !_stillReported) { _stillReported = true; _world?.Log.Warning("Renderer: " + problem); }
+        ClearAndSky(frame, skyTop, skyHorizon);
+        return false;
+    }
+
+    /// <summary>
+    /// Draws the clear, the sky and the sheets into the still picture, upside down: a window's rows
+    /// lie top first in memory and a framebuffer's bottom first, so a picture drawn the right way up
+    /// would need flipping on every copy, which software GL does by drawing it again; drawn upside
+    /// down, the copy (flipped back) is a plain block copy.
+    /// </summary>
+    private unsafe void BuildBackdrop(in BackdropFrame frame, int kept, in Matrix4x4 view, in Matrix4x4 proj, EColor skyTop, EColor skyHorizon)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var flat = Matrix4x4.CreateOrthographicOffCenter(0, frame.Width, 0, frame.Height, 0, 1);
+        Rlgl.MultMatrixf(&flat.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.DisableBackfaceCulling();   // upside down, every triangle's winding is turned
+        ClearAndSky(frame, skyTop, skyHorizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+
+        Begin3D(view, proj * Matrix4x4.CreateScale(1, -1, 1));
+        DrawOpaque(kept, others: false, sheets: true);
+        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        _still.EndBuild();
+    }
+
+    private void ClearAndSky(in BackdropFrame frame, EColor skyTop, EColor skyHorizon)
+    {
+        ClearAll(frame.Clear);
+        DrawSky(frame.Width, frame.Height, frame.ViewProj, skyTop, skyHorizon, frame.Fov, frame.Orthographic);
+    }
+}

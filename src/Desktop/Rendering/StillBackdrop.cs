@@ -1,0 +1,110 @@
+namespace Seahop.Desktop.Rendering;
+
+/// <summary>
+/// An off-screen picture (colour, depth and stencil) of what lies behind a still scene: the clear,
+/// the sky and the wide ground sheets, kept while none of them and the camera change. Copying it to
+/// the window costs a frame a block copy instead of shading the whole sea again. Any GL failure
+/// (no framebuffer objects, a depth format the window's will not take) turns it off for good and
+/// the renderer draws everything itself, as before.
+/// </summary>
+internal sealed unsafe class StillBackdrop : IDisposable
+{
+    private uint _framebuffer, _colour, _depth;
+    private int _width, _height;
+
+    /// <summary>False once something failed; the renderer then draws every frame in full.</summary>
+    public bool Usable { get; private set; } = true;
+    /// <summary>Why it was turned off, for the log (null while usable).</summary>
+    public string? Problem { get; private set; }
+    /// <summary>Whether the picture holds the backdrop of the current key.</summary>
+    public bool Valid { get; set; }
+    /// <summary>Pictures drawn so far (for tests and the benchmark).</summary>
+    public int Builds { get; private set; }
+    /// <summary>Frames whose backdrop was copied from the picture (for tests and the benchmark).</summary>
+    public int Copies { get; private set; }
+
+    /// <summary>Binds the off-screen picture (made or remade at this size) to draw the backdrop into.</summary>
+    public bool BeginBuild(int width, int height)
+    {
+        if (!Usable) return false;
+        if (!GlNative.Available) { TurnOff("the GL library is not reachable"); return false; }
+        if (_framebuffer == 0 || width != _width || height != _height)
+        {
+            Release();
+            GlNative.ForgetErrors();
+            uint id;
+            GlNative.GenFramebuffers(1, &id); _framebuffer = id;
+            GlNative.GenTextures(1, &id); _colour = id;
+            GlNative.GenRenderbuffers(1, &id); _depth = id;
+            // Blue first, as the window's own pixels are laid out (asked for by the layout of the
+            // pixels it would be given), so that the copy needs no conversion.
+            GlNative.BindTexture(GlNative.Texture2D, _colour);
+            GlNative.TexImage2D(GlNative.Texture2D, 0, (int)GlNative.Rgba, width, height, 0, GlNative.Bgra, GlNative.UnsignedByte, null);
+            GlNative.BindTexture(GlNative.Texture2D, 0);
+            // The window's own depth buffer shares its words with an 8-bit stencil: the same layout
+            // here lets a copy carry depth across unchanged.
+            GlNative.BindRenderbuffer(GlNative.Renderbuffer, _depth);
+            GlNative.RenderbufferStorage(GlNative.Renderbuffer, GlNative.Depth24Stencil8, width, height);
+            GlNative.BindRenderbuffer(GlNative.Renderbuffer, 0);
+            GlNative.BindFramebuffer(GlNative.Framebuffer, _framebuffer);
+            GlNative.FramebufferTexture2D(GlNative.Framebuffer, GlNative.ColorAttachment0, GlNative.Texture2D, _colour, 0);
+            GlNative.FramebufferRenderbuffer(GlNative.Framebuffer, GlNative.DepthStencilAttachment, GlNative.Renderbuffer, _depth);
+            uint status = GlNative.CheckFramebufferStatus(GlNative.Framebuffer);
+            uint error = GlNative.Error();
+            _width = width; _height = height;
+            if (status != GlNative.FramebufferComplete || error != GlNative.NoError)
+            {
+                GlNative.BindFramebuffer(GlNative.Framebuffer, 0);
+                TurnOff($"its framebuffer is not complete (status 0x{status:X}, error 0x{error:X})");
+                return false;
+            }
+        }
+        else GlNative.BindFramebuffer(GlNative.Framebuffer, _framebuffer);
+        Builds++;
+        return true;
+    }
+
+    /// <summary>Goes back to drawing into the window; the picture now holds the backdrop.</summary>
+    public void EndBuild()
+    {
+        GlNative.BindFramebuffer(GlNative.Framebuffer, 0);
+        Valid = true;
+    }
+
+    /// <summary>Copies the picture (colour, depth and stencil, drawn upside down) into the window; false (and off for good) if GL refused.</summary>
+    public bool CopyToWindow()
+    {
+        if (!Usable || !Valid) return false;
+        GlNative.ForgetErrors();
+        GlNative.BindFramebuffer(GlNative.ReadFramebuffer, _framebuffer);
+        GlNative.BindFramebuffer(GlNative.DrawFramebuffer, 0);
+        // Flipped back: the picture was drawn upside down (see the renderer's BuildBackdrop).
+        GlNative.BlitFramebuffer(0, 0, _width, _height, 0, _height, _width, 0,
+                                 GlNative.ColorBufferBit | GlNative.DepthBufferBit | GlNative.StencilBufferBit, GlNative.Nearest);
+        GlNative.BindFramebuffer(GlNative.Framebuffer, 0);
+        uint error = GlNative.Error();
+        if (error != GlNative.NoError) { TurnOff($"copying it to the window failed (error 0x{error:X})"); return false; }
+        Copies++;
+        return true;
+    }
+
+    private void TurnOff(string why)
+    {
+        Usable = false;
+        Valid = false;
+        Problem = "the still backdrop is off: " + why + "; every frame is drawn in full";
+        Release();
+    }
+
+    private void Release()
+    {
+        if (_framebuffer == 0) return;
+        uint id = _framebuffer; GlNative.DeleteFramebuffers(1, &id);
+        id = _colour; GlNative.DeleteTextures(1, &id);
+        id = _depth; GlNative.DeleteRenderbuffers(1, &id);
+        _framebuffer = _colour = _depth = 0;
+        Valid = false;
+    }
+
+    public void Dispose() => Release();
+}

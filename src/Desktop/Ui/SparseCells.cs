@@ -5,7 +5,7 @@ namespace Seahop.Desktop.Ui;
 /// <summary>
 /// Which square cells of a picture hold anything at all, so a mostly see-through picture stretched
 /// over the screen (the home menu's drifting leaves) is drawn as the quads of its filled cells rather
-/// than one quad that blends every pixel of the window. A cell counts as filled when a texel within
+/// than one quad that blends every pixel of the window (filled cells side by side as one quad). A cell counts as filled when a texel within
 /// <see cref="Margin"/> of it is not fully clear, so bilinear filtering at its edges reads the same
 /// texels either way and the picture looks exactly as before.
 /// </summary>
@@ -85,13 +85,16 @@ internal sealed class SparseCells
             for (int i = i0; i < i1; i++)
             {
                 if (!_filled[wj * _cellsX + (i % _cellsX + _cellsX) % _cellsX]) continue;
-                float ax = MathF.Max(i * CellSize, src.X), bx = MathF.Min((i + 1) * CellSize, sx1);
+                // Filled cells side by side are one quad: each quad costs the rasteriser its setup.
+                int first = i;
+                while (i + 1 < i1 && _filled[wj * _cellsX + ((i + 1) % _cellsX + _cellsX) % _cellsX]) i++;
+                float ax = MathF.Max(first * CellSize, src.X), bx = MathF.Min((i + 1) * CellSize, sx1);
                 if (bx <= ax) continue;
-                // Edges come from the same sums for neighbouring cells, so the quads meet without seams.
+                // Edges come from the same sums for neighbouring spans, so the quads meet without seams.
                 float x0 = dst.X + (ax - src.X) * kx, x1 = dst.X + (bx - src.X) * kx;
                 float y0 = dst.Y + (ay - src.Y) * ky, y1 = dst.Y + (by - src.Y) * ky;
                 float u0 = ax / texture.Width, u1 = bx / texture.Width, v0 = ay / texture.Height, v1 = by / texture.Height;
-                // Only where no later opaque panel paints over the cell.
+                // Only where no later opaque panel paints over the span.
                 var pieces = UiOccluders.Visible(new UiOccluders.Box(x0, y0, x1, y1));
                 for (int k = 0; k < pieces.Length; k++)
                 {

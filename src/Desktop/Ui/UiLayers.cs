@@ -65,12 +65,13 @@ internal static class UiLayers
         public bool Valid;
         public int Start = -1, End = -1;
         public long Built = -1, LastUsed;
-        public bool[] Tiles = Array.Empty<bool>();
-        public Box[] Quads = new Box[64];
+        public Box[] Quads = new Box[256];
         public int QuadCount;
     }
     private static readonly Layer[] Layers = { new(), new(), new() };
     private static int _width, _height;
+    // Which tiles the layer being drawn has ink in (one layer is drawn at a time).
+    private static bool[] _tiles = Array.Empty<bool>();
 
     /// <summary>Layers composited in the last frame.</summary>
     public static int LastFrameLayers { get; private set; }
@@ -97,6 +98,8 @@ internal static class UiLayers
             // New size: every layer is drawn again, into a texture of the new size.
             _width = width; _height = height;
             for (int i = 0; i < Layers.Length; i++) Layers[i].Valid = false;
+            int tiles = ((width + Tile - 1) / Tile) * ((height + Tile - 1) / Tile);
+            if (_tiles.Length < tiles) _tiles = new bool[tiles];
         }
     }
 
@@ -238,7 +241,7 @@ internal static class UiLayers
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         UiOccluders.LimitTo(lastOrder);
-        Array.Clear(layer.Tiles);
+        Array.Clear(_tiles);
     }
 
     /// <summary>Marks a box (pixels) where the run being drawn has ink: those tiles are composited.</summary>
@@ -250,7 +253,7 @@ internal static class UiLayers
         int y0 = Math.Max(0, (int)MathF.Floor(ink.Y0) / Tile), y1 = Math.Min(rows - 1, (int)MathF.Ceiling(ink.Y1) / Tile);
         if (ink.X1 <= 0 || ink.Y1 <= 0 || ink.X0 >= _width || ink.Y0 >= _height) return;
         for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++) layer.Tiles[y * cols + x] = true;
+            for (int x = x0; x <= x1; x++) _tiles[y * cols + x] = true;
     }
 
     /// <summary>Ends drawing into the layer: back to the target drawn to before, with plain alpha blending.</summary>
@@ -334,8 +337,6 @@ internal static class UiLayers
         Rlgl.EnableFramebuffer(_target);
         if (!ok) { Free(layer); return false; }
         layer.Width = _width; layer.Height = _height;
-        int tiles = ((_width + Tile - 1) / Tile) * ((_height + Tile - 1) / Tile);
-        if (layer.Tiles.Length < tiles) layer.Tiles = new bool[tiles];
         return true;
     }
 
@@ -377,9 +378,9 @@ internal static class UiLayers
             int before = layer.QuadCount;
             for (int x = 0; x < cols;)
             {
-                if (!layer.Tiles[y * cols + x]) { x++; continue; }
+                if (!_tiles[y * cols + x]) { x++; continue; }
                 int x0 = x;
-                while (x < cols && layer.Tiles[y * cols + x]) x++;
+                while (x < cols && _tiles[y * cols + x]) x++;
                 float fx0 = x0 * Tile, fx1 = Math.Min(x * Tile, _width), fy0 = y * Tile, fy1 = Math.Min((y + 1) * Tile, _height);
                 bool merged = false;
                 for (int q = 0; q < before && !merged; q++)

@@ -224,4 +224,32 @@ public class UiLayersTests : IDisposable
             SameAsLive(target, host.World, "around a flipping text");
         });
     }
+
+    [SkippableFact]
+    public void Drawing_from_layers_allocates_nothing_even_when_they_are_drawn_again()
+    {
+        using var host = Host("Menu");
+        WithTarget(Width, Height, target =>
+        {
+            Settle(host, target, 30);
+            int index = Layered<EText>(host.World, e => ((EText)e.Graphic!).Chars.Length > 0);
+            var text = (EText)host.World.Ui.Elements[index].Graphic!;
+            string[] values = { "one", "two" };
+            long allocated = 0, before = UiLayers.TotalBuilt;
+            for (int f = 0; f < 400; f++)
+            {
+                // Now and then a change inside a layer: it splits, new layers are made and drawn.
+                if (f % 100 == 0) text.Value = values[f / 100 % 2];
+                host.Step();
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(new Color(30, 120, 160, 255));
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                UiRenderer.Draw(host.World);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+                Raylib.EndTextureMode();
+            }
+            Assert.True(UiLayers.TotalBuilt - before >= 6, $"only {UiLayers.TotalBuilt - before} layers were drawn again");
+            Assert.Equal(0, allocated);
+        });
+    }
 }

@@ -100,6 +100,10 @@ internal static class UiLayers
             for (int i = 0; i < Layers.Length; i++) Layers[i].Valid = false;
             int tiles = ((width + Tile - 1) / Tile) * ((height + Tile - 1) / Tile);
             if (_tiles.Length < tiles) _tiles = new bool[tiles];
+            // A layer never has more rectangles than tiles: made here, with the size, so that a layer
+            // drawn anew in a steady frame (more ink, more broken rows) never grows its list.
+            for (int i = 0; i < Layers.Length; i++)
+                if (Layers[i].Quads.Length < tiles) Layers[i].Quads = new Box[tiles];
         }
     }
 

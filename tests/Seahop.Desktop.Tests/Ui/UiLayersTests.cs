@@ -252,4 +252,40 @@ public class UiLayersTests : IDisposable
             Assert.Equal(0, allocated);
         });
     }
+
+    [SkippableFact]
+    public void A_layer_of_many_scattered_pieces_is_made_and_drawn_again_without_allocating()
+    {
+        using var host = Host("Menu");
+        // Dots a few pixels wide with gaps between them: every one is its own rectangle to composite,
+        // far more than a layer of ordinary panels has.
+        host.World.MakeCurrent();
+        var confetti = Seahop.Game.menus.UiKit.Canvas("Confetti", 5);
+        for (int y = 0; y < 40; y++)
+            for (int x = 0; x < 34; x++)
+                Seahop.Game.menus.UiKit.Panel(confetti.Transform, "Dot", new Vector2(-528 + x * 32, -936 + y * 48), new Vector2(6, 6),
+                                              Seahop.Engine.Color.FromHex("F2A33A"), radius: 0, shadow: false);
+        EText? label = null;
+        host.World.Ui.Refresh();
+        foreach (var e in host.World.Ui.Elements) if (e.Graphic is EText { Chars.Length: > 0 } t) { label = t; break; }
+        Assert.NotNull(label);
+        WithTarget(Width, Height, target =>
+        {
+            long allocated = 0, before = UiLayers.TotalBuilt;
+            for (int f = 0; f < 120; f++)
+            {
+                // The first frames settle the dots into a layer; later a change below them draws it again.
+                if (f % 40 == 39) label.Value = f % 80 == 39 ? "one" : "two";
+                host.Step();
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(new Color(30, 120, 160, 255));
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                UiRenderer.Draw(host.World);
+                if (f >= 1) allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+                Raylib.EndTextureMode();
+            }
+            Assert.True(UiLayers.TotalBuilt - before >= 2, $"only {UiLayers.TotalBuilt - before} layers were drawn");
+            Assert.Equal(0, allocated);
+        });
+    }
 }

@@ -287,7 +287,6 @@ internal static class UiLayers
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         UiOccluders.Begin(lastOrder, System.Numerics.Matrix3x2.Identity);
         float iw = 1f / layer.Width, ih = 1f / layer.Height;
-        Rlgl.SetTexture(layer.Texture);
         for (int q = 0; q < layer.QuadCount; q++)
         {
             var pieces = UiOccluders.Visible(layer.Quads[q]);

@@ -14,17 +14,24 @@ namespace Seahop.Desktop.Tests.Rendering;
 /// </summary>
 public class RunFramingTests
 {
+    /// <summary>The seeded run at a window shape, the bot playing or not.</summary>
+    private static HeadlessHost Run(int width, int height, bool autoplay)
+    {
+        var host = new HeadlessHost(new WorldOptions { Seed = 4 }, SeahopGame.Setup);
+        if (autoplay) GameHooks.EnableAutoplay(host.World);
+        host.World.Screen.Width = width;
+        host.World.Screen.Height = height;
+        host.Load("Game");
+        return host;
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
     public void TheCharacterAndTheNextRaftStayWellInsideThePicture(int width, int height)
     {
-        using var host = new HeadlessHost(new WorldOptions { Seed = 4 }, SeahopGame.Setup);
-        GameHooks.EnableAutoplay(host.World);
-        host.World.Screen.Width = width;
-        host.World.Screen.Height = height;
-        host.Load("Game");
+        using var host = Run(width, height, autoplay: true);
         host.StepSeconds(1f);
         var cam = host.Get("Main Camera");
         var camera = cam.GetComponent<Camera>()!;
@@ -67,10 +74,7 @@ public class RunFramingTests
     [InlineData(1280, 720)]
     public void TheLandingTextStaysInsideThePictureWhateverItsPoints(int width, int height)
     {
-        using var host = new HeadlessHost(new WorldOptions { Seed = 4 }, SeahopGame.Setup);
-        host.World.Screen.Width = width;
-        host.World.Screen.Height = height;
-        host.Load("Game");
+        using var host = Run(width, height, autoplay: false);
         host.StepSeconds(1.5f);
         var cam = host.Get("Main Camera");
         var camera = cam.GetComponent<Camera>()!;
@@ -115,11 +119,7 @@ public class RunFramingTests
     [InlineData(720, 1280)]
     public void TheSeaFillsThePictureButForAMomentaryBandAtTheBottom(int width, int height)
     {
-        using var host = new HeadlessHost(new WorldOptions { Seed = 4 }, SeahopGame.Setup);
-        GameHooks.EnableAutoplay(host.World);
-        host.World.Screen.Width = width;
-        host.World.Screen.Height = height;
-        host.Load("Game");
+        using var host = Run(width, height, autoplay: true);
         var cam = host.Get("Main Camera");
         var camera = cam.GetComponent<Camera>()!;
         var controller = host.Get("Player").GetComponent<PlayerController>()!;

@@ -52,17 +52,19 @@ internal static class WindowHost
             catch (FormatException e) { throw new LaunchRefusedException(e.Message); }
             throw new NoDisplayException(noDisplay);
         }
-        // Everything but the window is set going on one thread of its own, first of all: the launch
-        // profile, the paths checked, the data folder made and taken, the stop signals caught, the
-        // helpers, the settings store, the world and the first scene. The main thread goes straight on
+        // Everything but the window is set going on one thread of its own, first of all: the helpers,
+        // the launch profile, the paths checked, the data folder made and taken, the stop signals
+        // caught, the settings store, the world and the first scene. The main thread goes straight on
         // to open the window, as a bare raylib program does.
         var making = LaunchWorld.Start(cl, DefaultWidth, DefaultHeight, 1f / DefaultFrameRate,
-            first: () => LaunchProfile.Start(startScene, first: LibraryWarmUp.Run),
-            afterChecks: () =>
+            first: () =>
             {
-                caught(ShutdownSignals.Install());
+                // The helpers before the checks: the fonts they prepare are what the renderer's set-up
+                // waits for once the window is open, and none of their work touches the data folder.
                 StartHelpers(artFirst);
-            });
+                LaunchProfile.Start(startScene, first: LibraryWarmUp.Run);
+            },
+            afterChecks: () => caught(ShutdownSignals.Install()));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         phases.Mark("start");
 
@@ -203,10 +205,7 @@ internal static class WindowHost
         return 0;
     }
 
-    /// <summary>
-    /// The rest of the work beside the window, on a thread of its own (started from the launch's
-    /// thread once the data folder is ours).
-    /// </summary>
+    /// <summary>The rest of the work beside the window, on a thread of its own (started from the launch's thread).</summary>
     private static void StartHelpers(bool artFirst) => new Thread(() =>
     {
         // The glyph atlases and the interface's outline (every outlined text of the interface is

@@ -290,8 +290,12 @@ public static class Program
             Raylib.EndDrawing();
             if (f == 0)
             {
+                // Up to the moment the frame went to the screen, as the game counts it: asking when the
+                // process started costs tens of milliseconds in a process that has not read the time
+                // zone yet, and that is not the launch.
+                long drawn = Stopwatch.GetTimestamp();
                 using var self = Process.GetCurrentProcess();
-                launch = (DateTime.Now - self.StartTime).TotalMilliseconds;
+                launch = (DateTime.Now - self.StartTime).TotalMilliseconds - Stopwatch.GetElapsedTime(drawn).TotalMilliseconds;
             }
         }
         Raylib.CloseWindow();

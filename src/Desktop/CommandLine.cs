@@ -16,7 +16,11 @@ public sealed class CommandLine
     public string? Trace { get; private set; }
     public string? Broker { get; private set; }
     public bool Android { get; private set; }
-    public Seahop.Engine.LogLevel LogLevel { get; private set; } = Seahop.Engine.LogLevel.Info;
+    /// <summary>What goes to the log (--log-level).</summary>
+    public Seahop.Engine.LogLevel LogLevel { get => (Seahop.Engine.LogLevel)_logLevel; private set => _logLevel = (int)value; }
+    // Kept as a number: a field of the engine's own type would load the engine's assembly with this
+    // class, on the main thread, before the window launch can hand that work to its own thread.
+    private int _logLevel = (int)Seahop.Engine.LogLevel.Info;
     public bool Help { get; private set; }
 
     public const string Usage =
@@ -38,6 +42,18 @@ public sealed class CommandLine
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line message for bad ones.</summary>
     public static CommandLine Parse(string[] args)
+    {
+        var c = Read(args);
+        c.CheckPaths();
+        return c;
+    }
+
+    /// <summary>
+    /// Parses the arguments without looking at the disk (the window launch checks the paths beside the
+    /// window's opening, with <see cref="CheckPaths"/>); throws <see cref="FormatException"/> with a
+    /// one-line message for bad ones.
+    /// </summary>
+    public static CommandLine Read(string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
         try { return ParseArgs(args); }
@@ -115,15 +131,20 @@ public sealed class CommandLine
             }
         }
         if (c.Screenshot != null && c.Headless) throw new FormatException("--screenshot needs the window; drop --headless");
-        c.CheckPaths();
         return c;
     }
 
     /// <summary>
     /// Checks the paths before anything runs, so a bad one costs one line instead of a stack trace
-    /// (or a wiped store) at the end of a run.
+    /// (or a wiped store) at the end of a run; throws <see cref="FormatException"/> with a one-line message.
     /// </summary>
-    private void CheckPaths()
+    public void CheckPaths()
+    {
+        try { CheckPathsOnDisk(); }
+        catch (FormatException e) { throw new FormatException(OneLine(e.Message)); }
+    }
+
+    private void CheckPathsOnDisk()
     {
         if (DataDir != null)
         {

@@ -24,11 +24,21 @@ internal static class DisplayCheck
         string number = display[(colon + 1)..];
         int dot = number.IndexOf('.');
         if (dot >= 0) number = number[..dot];
-        if (number.Length == 0 || !number.All(char.IsAsciiDigit)) return $"DISPLAY '{display}' is not a display name like :0";
+        if (number.Length == 0 || !AllDigits(number)) return $"DISPLAY '{display}' is not a display name like :0";
         string socket = Path.Combine(x11SocketFolder, "X" + number);
-        if (Seahop.Engine.FileKinds.Of(socket) == Seahop.Engine.FileKind.Missing && !ListensAbstract(socket))
+        // Anything at all at the socket's path will do; .NET's own check, as the engine's would load
+        // its assembly on the main thread before the window opens.
+        if (!Path.Exists(socket) && !ListensAbstract(socket))
             return $"there is no X server on display {display}; --headless runs without one";
         return null;
+    }
+
+    // A plain loop: the library's span searches over chars load a tower of generic types at first use
+    // (milliseconds, on the main thread's way to the window).
+    private static bool AllDigits(string text)
+    {
+        foreach (char c in text) if (c < '0' || c > '9') return false;
+        return true;
     }
 
     // An X server in another mount namespace may be reachable only through the abstract socket.

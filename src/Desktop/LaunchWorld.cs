@@ -33,43 +33,89 @@ internal static class LaunchWorld
         DataFolderLock.Acquire(dir).Dispose();
     }
 
-    /// <summary>The making under way, and the screen size it waits for before it steps the first frame.</summary>
+    /// <summary>
+    /// The launch under way on a thread of its own: the checks that come before any window is shown,
+    /// then the world's making; and the screen size the making waits for before it steps the first frame.
+    /// </summary>
     public sealed class Making
     {
-        private readonly TaskCompletionSource<(int Width, int Height)> _screen = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Not a source of a (width, height) pair: generic code over a value type is compiled at run time,
+        // and this is the main thread's path to the window.
+        private readonly TaskCompletionSource _screen = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int _width, _height;
+        private readonly TaskCompletionSource _checked = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly TaskCompletionSource<Made> _made = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        internal Making(CommandLine cl, int width, int height, float firstFrameTime)
+        internal Making(CommandLine cl, int width, int height, float firstFrameTime, Action? first, Action? afterChecks)
         {
-            // The folder is taken here, on the caller's thread and for good: a second copy is told so
-            // before a window of its own appears, and nothing can take the folder between this check
-            // and the world.
-            var dir = cl.ResolveDataDir();
-            Directory.CreateDirectory(dir);
-            var folder = DataFolderLock.Acquire(dir);
+            // One thread, the only one the main thread starts: it goes straight on to open the window.
+            new Thread(() => Launch(cl, width, height, firstFrameTime, first, afterChecks)) { IsBackground = true, Name = "Launch world" }.Start();
+        }
+
+        private void Launch(CommandLine cl, int width, int height, float firstFrameTime, Action? first, Action? afterChecks)
+        {
+            DataFolderLock folder;
+            try
+            {
+                first?.Invoke();
+                try { cl.CheckPaths(); }
+                catch (FormatException e) { throw new LaunchRefusedException(e.Message); }
+                var dir = cl.ResolveDataDir();
+                Program.MakeDataFolder(dir);
+                // Taken here and for good: nothing can take the folder between this check and the world.
+                folder = DataFolderLock.Acquire(dir);
+            }
+            catch (Exception e) { Fail(e); return; }
+            Task<ISettingsStore> store;
+            var storeLog = new StoreLog();
             try
             {
                 // The store's first open (SQLite's first use in the process) is the longest part of the
                 // world: it starts at once, on a thread of its own, and the world waits for it last.
-                var storeLog = new StoreLog();
-                var store = System.Threading.Tasks.Task.Factory.StartNew(
-                    () => (ISettingsStore)new SqliteSettingsStore(Path.Combine(dir, SqliteSettingsStore.DefaultFileName), storeLog.Write),
+                var path = Path.Combine(folder.Folder, SqliteSettingsStore.DefaultFileName);
+                store = System.Threading.Tasks.Task.Factory.StartNew(() => (ISettingsStore)new SqliteSettingsStore(path, storeLog.Write),
                     CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-                // A thread of its own: the launch's longest path must not queue behind the pool work started beside it.
-                Task = System.Threading.Tasks.Task.Factory.StartNew(() => Make(cl, folder, store, storeLog, width, height, firstFrameTime, _screen.Task),
-                    CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                afterChecks?.Invoke();
             }
-            catch
+            catch (Exception e)
             {
                 folder.Dispose();
-                throw;
+                Fail(e);
+                return;
             }
+            _checked.TrySetResult();
+            try { _made.TrySetResult(Make(cl, folder, store, storeLog, width, height, firstFrameTime, WaitForScreen)); }
+            catch (Exception e) { _made.TrySetException(e); }
+        }
+
+        private void Fail(Exception e)
+        {
+            _checked.TrySetException(e);
+            _made.TrySetException(e);
         }
 
         /// <summary>The world, once made.</summary>
-        public Task<Made> Task { get; }
+        public Task<Made> Task => _made.Task;
+
+        /// <summary>
+        /// Waits for the checks that come before any window is shown — the paths of the command line,
+        /// the data folder made and taken — and throws their failure as it was
+        /// (<see cref="LaunchRefusedException"/>, <see cref="DataFolderInUseException"/>, ...).
+        /// </summary>
+        public void Checked() => _checked.Task.GetAwaiter().GetResult();
 
         /// <summary>The window is open at this size: the first frame is stepped for it.</summary>
-        public void ScreenIs(int width, int height) => _screen.TrySetResult((width, height));
+        public void ScreenIs(int width, int height)
+        {
+            (_width, _height) = (width, height);
+            _screen.TrySetResult();
+        }
+
+        private (int Width, int Height) WaitForScreen()
+        {
+            _screen.Task.GetAwaiter().GetResult();
+            return (_width, _height);
+        }
 
         /// <summary>The world, waiting for it; a failure in the making is thrown here as it was.</summary>
         public Made Wait() => Task.GetAwaiter().GetResult();
@@ -89,17 +135,21 @@ internal static class LaunchWorld
     }
 
     /// <summary>
-    /// Takes the data folder (throwing <see cref="DataFolderInUseException"/> when another copy owns
-    /// it, before any window opens) and starts making the world of a window run: the game set up on it, the first scene loaded at a
-    /// screen of <paramref name="width"/> × <paramref name="height"/> (the layout follows the screen
-    /// every frame, as when the player resizes the window), then — once <see cref="Making.ScreenIs"/>
-    /// gives the window's real size — the first frame stepped with no input (none can have arrived
-    /// before the first frame is shown) and <paramref name="firstFrameTime"/>, as the window host
-    /// steps it. Only the drawing of that frame is left to the main thread.
+    /// Starts the launch of a window run on a thread of its own and returns at once. There, in order:
+    /// <paramref name="first"/>; the paths of the command line checked, the data folder made and taken
+    /// (<see cref="Making.Checked"/> throws when one fails, or <see cref="DataFolderInUseException"/>
+    /// when another copy owns the folder); the store's open started; <paramref name="afterChecks"/>;
+    /// then the world made: the game set up on it, the first scene loaded at a screen of
+    /// <paramref name="width"/> × <paramref name="height"/> (the layout follows the screen every frame,
+    /// as when the player resizes the window), and — once <see cref="Making.ScreenIs"/> gives the
+    /// window's real size — the first frame stepped with no input (none can have arrived before the
+    /// first frame is shown) and <paramref name="firstFrameTime"/>, as the window host steps it. Only
+    /// the drawing of that frame is left to the main thread.
     /// </summary>
-    public static Making Start(CommandLine cl, int width, int height, float firstFrameTime) => new(cl, width, height, firstFrameTime);
+    public static Making Start(CommandLine cl, int width, int height, float firstFrameTime, Action? first = null, Action? afterChecks = null)
+        => new(cl, width, height, firstFrameTime, first, afterChecks);
 
-    private static Made Make(CommandLine cl, DataFolderLock folder, Task<ISettingsStore> store, StoreLog storeLog, int width, int height, float firstFrameTime, Task<(int Width, int Height)> screen)
+    private static Made Make(CommandLine cl, DataFolderLock folder, Task<ISettingsStore> store, StoreLog storeLog, int width, int height, float firstFrameTime, Func<(int Width, int Height)> screen)
     {
         long t0 = Stopwatch.GetTimestamp();
         // The online features' keys are read (or made) beside the world, which waits for its store
@@ -131,13 +181,20 @@ internal static class LaunchWorld
             long t2 = Stopwatch.GetTimestamp();
             world.Scenes.LoadNow(scene);
             long t3 = Stopwatch.GetTimestamp();
-            var (w, h) = screen.GetAwaiter().GetResult();
+            var (w, h) = screen();
             long t4 = Stopwatch.GetTimestamp();
             world.Screen.Width = w;
             world.Screen.Height = h;
+            // The pictures the scene shows already are worked out beside the first step; the step may
+            // change one (it is then worked out again when drawn) or add some (worked out after it).
+            var pictures = PicturesShown(world);
+            var preparing = System.Threading.Tasks.Task.Run(() => PreparePictures(pictures));
             world.Step(firstFrameTime, new InputSnapshot());
             long t5 = Stopwatch.GetTimestamp();
-            PreparePictures(world);
+            preparing.GetAwaiter().GetResult();
+            var added = PicturesShown(world);
+            added.ExceptWith(pictures);
+            PreparePictures(added);
             long t6 = Stopwatch.GetTimestamp();
             return new Made(world, audio, string.Create(CultureInfo.InvariantCulture,
                 $"(beside the window: world {Ms(t0, t1):0} ms, audio device {Ms(t1, t2):0} ms, scene {Ms(t2, t3):0} ms, waiting for the window {Ms(t3, t4):0} ms, first step {Ms(t4, t5):0} ms, pictures {Ms(t5, t6):0} ms)"));
@@ -150,11 +207,8 @@ internal static class LaunchWorld
         }
     }
 
-    /// <summary>
-    /// Works out the GPU copies of the pictures the first frame's interface shows (levels, clear cells),
-    /// in parallel, so the main thread's first frame only sends them.
-    /// </summary>
-    private static void PreparePictures(World world)
+    /// <summary>The pictures the interface shows now (after a refresh of its elements).</summary>
+    private static HashSet<Texture2D> PicturesShown(World world)
     {
         world.Ui.Refresh();
         var pictures = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
@@ -168,7 +222,21 @@ internal static class LaunchWorld
             };
             if (picture != null) pictures.Add(picture);
         }
-        Parallel.ForEach(pictures, Seahop.Desktop.Ui.UiTextures.Prepare);
+        return pictures;
+    }
+
+    /// <summary>
+    /// Works out the GPU copies of <paramref name="pictures"/> (levels, clear cells), in parallel, so
+    /// the main thread's first frame only sends them. A picture that cannot be worked out now (it was
+    /// resized meanwhile) is left to the frame that draws it.
+    /// </summary>
+    private static void PreparePictures(HashSet<Texture2D> pictures)
+    {
+        Parallel.ForEach(pictures, static picture =>
+        {
+            try { Seahop.Desktop.Ui.UiTextures.Prepare(picture); }
+            catch (Exception) { /* the frame that draws it works it out, and reports what goes wrong */ }
+        });
     }
 
     /// <summary>

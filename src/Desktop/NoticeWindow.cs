@@ -18,6 +18,9 @@ internal static class NoticeWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(WindowHost.DefaultWidth, 260, "Seahop");
         if (!Raylib.IsWindowReady()) return;
+        // raylib keeps the flags of a window closed before in this process (the game's, hidden until
+        // the data folder was found taken): this one is shown, at its own size.
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow);
         NativeLibraryPin.PinLoaded(); // the game window may open after this one closes
         try
         {

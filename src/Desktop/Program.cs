@@ -12,17 +12,21 @@ public static class Program
     public static int Main(string[] args)
     {
         CommandLine cl;
-        try { cl = CommandLine.Parse(args); }
+        try
+        {
+            cl = CommandLine.Read(args);
+            // A window launch checks the paths on its own thread while the window opens (WindowHost).
+            if (cl.Headless || cl.Help) cl.CheckPaths();
+        }
         catch (FormatException e)
         {
             Console.Error.WriteLine("seahop: " + CommandLine.OneLine(e.Message));
             return 2;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
-        // First of all, on one thread beside the main one: SQLite's first use in a process is long, and
-        // every run opens the store; then a window launch replays what the last one compiled.
+        // First of all, on a thread beside the main one: SQLite's first use in a process is long, and
+        // every run opens the store (a window launch starts it from its own thread, with its profile).
         if (cl.Headless) LibraryWarmUp.Start();
-        else LaunchProfile.Start(cl.Scene ?? SeahopGame.StartupScene, first: LibraryWarmUp.Run);
         try { return Run(cl); }
         finally { LaunchProfile.Finish(); }
     }
@@ -30,17 +34,18 @@ public static class Program
     private static int Run(CommandLine cl)
     {
         // Every failure below ends in one line on the terminal; the full exception goes to the log.
-        string dataDir = cl.ResolveDataDir();
         try
         {
-            try { Directory.CreateDirectory(dataDir); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine(CommandLine.OneLine($"seahop: cannot use the data folder {dataDir}: {e.Message}"));
-                return 2;
-            }
+            // The window launch makes the folder and catches the signals on its own thread (WindowHost).
+            if (!cl.Headless) return WindowHost.Run(cl);
+            MakeDataFolder(cl.ResolveDataDir());
             using var signals = ShutdownSignals.Install();
-            return cl.Headless ? HeadlessRun.Run(cl) : WindowHost.Run(cl);
+            return HeadlessRun.Run(cl);
+        }
+        catch (LaunchRefusedException e)
+        {
+            Console.Error.WriteLine("seahop: " + CommandLine.OneLine(e.Message));
+            return 2;
         }
         catch (SceneNotFoundException e)
         {
@@ -60,10 +65,21 @@ public static class Program
         }
         catch (Exception e)
         {
+            string dataDir = cl.ResolveDataDir();
             bool logged = AppendToLog(dataDir, e);
             string where = logged ? $"; details in {Path.Combine(dataDir, "seahop.log")}" : "";
             Console.Error.WriteLine(CommandLine.OneLine($"seahop: {OneLine(e.Message)} ({e.GetType().Name}{where})"));
             return 1;
+        }
+    }
+
+    /// <summary>Makes the data folder; throws <see cref="LaunchRefusedException"/> when it cannot be made.</summary>
+    internal static void MakeDataFolder(string dataDir)
+    {
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchRefusedException($"cannot use the data folder {dataDir}: {e.Message}");
         }
     }
 
@@ -110,3 +126,9 @@ public static class Program
 
 /// <summary>The start scene does not exist.</summary>
 public sealed class SceneNotFoundException(string message) : Exception(message);
+
+/// <summary>
+/// The run cannot begin as asked: a path on the command line that cannot be used, or a data folder
+/// that cannot be made. One line on the terminal, exit code 2, before anything was written.
+/// </summary>
+public sealed class LaunchRefusedException(string message) : Exception(message);

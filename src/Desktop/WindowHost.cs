@@ -34,35 +34,39 @@ internal static class WindowHost
 
     public static int Run(CommandLine cl)
     {
+        IDisposable? signals = null;
+        try { return Run(cl, s => signals = s); }
+        finally { signals?.Dispose(); }
+    }
+
+    private static int Run(CommandLine cl, Action<IDisposable> caught)
+    {
         var phases = new StartupPhases();
-        // Before the store is opened or raylib is touched: without a display its set-up crashes.
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay) throw new NoDisplayException(noDisplay);
-        // The world (settings store, scenes, online set-up, the sound device) is made and the first scene
-        // built on threads of their own, first of all, as it takes longest; a second copy on the same
-        // folder is told so here, before a window of its own appears.
-        var making = LaunchWorld.Start(cl, DefaultWidth, DefaultHeight, 1f / DefaultFrameRate);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The rest of the work beside the window is set going from a thread of its own, so that the
-        // main thread goes straight on to open the window.
-        bool artFirst = (cl.Scene ?? SeahopGame.StartupScene) == MenuArtScene;
-        new Thread(() =>
+        string startScene = cl.Scene ?? SeahopGame.StartupScene;
+        bool artFirst = startScene == MenuArtScene;
+        // Before anything starts or raylib is touched: without a display its set-up crashes. A bad path
+        // on the command line is still the first thing said.
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay)
         {
-            // The glyph atlases and the interface's outline (every outlined text of the interface is
-            // bold, and the start-up screen and the menus show one at once), while the window opens.
-            Seahop.Desktop.Ui.Fonts.PrepareInBackground((true, Seahop.Desktop.Ui.UiText.OutlineWidth));
-            // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
-            Seahop.Game.platform.SoundBank.WarmUpInBackground();
-            // The menus' pictures: at once when the menu is the first thing shown, else once the first
-            // frame is up, so that they do not take cores from the launch's own threads.
-            if (artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
-            // The sea and platforms behind the start-up screen and the menus, made once for the process;
-            // a failure here is left to the scene's own build to report.
-            try { Seahop.Game.menus.MenuBackdrop.WarmUp(); }
-            catch (Exception) { }
-        }) { IsBackground = true, Name = "Launch helpers" }.Start();
+            try { cl.CheckPaths(); }
+            catch (FormatException e) { throw new LaunchRefusedException(e.Message); }
+            throw new NoDisplayException(noDisplay);
+        }
+        // Everything but the window is set going on one thread of its own, first of all: the helpers
+        // (and from them the launch profile), the paths checked, the data folder made and taken, the
+        // stop signals caught, the settings store, the world and the first scene. The main thread goes straight on
+        // to open the window, as a bare raylib program does.
+        var making = LaunchWorld.Start(cl, DefaultWidth, DefaultHeight, 1f / DefaultFrameRate,
+            // The helpers before the checks: the fonts they prepare are what the renderer's set-up
+            // waits for once the window is open, and none of their work touches the data folder.
+            first: () => StartHelpers(startScene, artFirst),
+            afterChecks: () => caught(ShutdownSignals.Install()));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         phases.Mark("start");
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Hidden until the data folder is ours: a second copy on the same folder shows no window of
+        // its own, only the notice (Program). The window is shown once placed, before the first frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Seahop");
         if (!Raylib.IsWindowReady())
         {
@@ -70,9 +74,17 @@ internal static class WindowHost
             Console.Error.WriteLine("seahop: cannot open a window (is there a display?); --headless runs without one");
             return 1;
         }
+        try { making.Checked(); }
+        catch
+        {
+            NativeLibraryPin.PinLoaded();
+            Raylib.CloseWindow();
+            throw;
+        }
         phases.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (the Android back key)
         var placementProblem = PlaceWindow(cl.ResolveDataDir());
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         making.ScreenIs(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.SetTargetFPS(0);               // frames are paced below, so draw time excludes the wait
 
@@ -147,7 +159,7 @@ internal static class WindowHost
                 previousStart = frameStart;
                 if (frames == 1)
                 {
-                    stats.LaunchMs = LaunchMs();
+                    stats.LaunchMs = LaunchMs(d1);
                     if (!artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
                     // The 3D texts' outline: a run needs it, the launch does not.
                     Seahop.Desktop.Ui.Fonts.GrowInBackground(true, SceneRenderer.OutlineAtlasWidth);
@@ -190,6 +202,26 @@ internal static class WindowHost
         }
         return 0;
     }
+
+    /// <summary>The rest of the work beside the window, on a thread of its own (started from the launch's thread).</summary>
+    private static void StartHelpers(string startScene, bool artFirst) => new Thread(() =>
+    {
+        // The launch profile's replay and SQLite's warm-up, from here rather than from the launch's
+        // thread: the world is made there next, and starting a thread waits until it runs.
+        LaunchProfile.Start(startScene, first: LibraryWarmUp.Run);
+        // The glyph atlases and the interface's outline (every outlined text of the interface is
+        // bold, and the start-up screen and the menus show one at once), while the window opens.
+        Seahop.Desktop.Ui.Fonts.PrepareInBackground((true, Seahop.Desktop.Ui.UiText.OutlineWidth));
+        // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
+        Seahop.Game.platform.SoundBank.WarmUpInBackground();
+        // The menus' pictures: at once when the menu is the first thing shown, else once the first
+        // frame is up, so that they do not take cores from the launch's own threads.
+        if (artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
+        // The sea and platforms behind the start-up screen and the menus, made once for the process;
+        // a failure here is left to the scene's own build to report.
+        try { Seahop.Game.menus.MenuBackdrop.WarmUp(); }
+        catch (Exception) { }
+    }) { IsBackground = true, Name = "Launch helpers" }.Start();
 
     /// <summary>
     /// Opens the window where the player left it last time, fitted to the monitor it is on now. Returns
@@ -248,11 +280,16 @@ internal static class WindowHost
         finally { Raylib.UnloadImage(image); }
     }
 
-    /// <summary>Milliseconds from the start of this process to now (the first frame is on the screen).</summary>
-    private static double LaunchMs()
+    /// <summary>
+    /// Milliseconds from the start of this process to <paramref name="drawnAt"/>, the moment the first
+    /// frame went to the screen (a <see cref="Stopwatch"/> timestamp): asking the system when the process
+    /// started takes milliseconds of its own, which are not the launch's.
+    /// </summary>
+    internal static double LaunchMs(long drawnAt)
     {
         using var self = Process.GetCurrentProcess();
-        return Math.Max(0, (DateTime.Now - self.StartTime).TotalMilliseconds);
+        double untilNow = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        return Math.Max(0, untilNow - Stopwatch.GetElapsedTime(drawnAt).TotalMilliseconds);
     }
 
     private static int FrameRate()

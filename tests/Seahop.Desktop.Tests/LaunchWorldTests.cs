@@ -53,8 +53,26 @@ public class LaunchWorldTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         using var other = DataFolderLock.Acquire(_dir);
-        Assert.Throws<DataFolderInUseException>(() => LaunchWorld.Start(Line("Menu"), 540, 960, 1f / 60));
+        bool after = false;
+        var making = LaunchWorld.Start(Line("Menu"), 540, 960, 1f / 60, afterChecks: () => after = true);
+        Assert.Throws<DataFolderInUseException>(making.Checked);
+        Assert.Throws<DataFolderInUseException>(() => making.Wait());
+        Assert.False(after, "the launch went on past a folder another copy owns");
         Assert.Throws<DataFolderInUseException>(() => LaunchWorld.CheckFolder(Line("Menu")));
+    }
+
+    [Fact]
+    public void A_bad_path_on_the_command_line_stops_the_launch_before_the_data_folder_is_made()
+    {
+        // Read, not parsed: the window launch checks the paths on its own thread.
+        var folder = Path.Combine(_dir, "a-folder");
+        Directory.CreateDirectory(folder);
+        var data = Path.Combine(_dir, "data");
+        var making = LaunchWorld.Start(CommandLine.Read(["--data-dir", data, "--report", folder]), 540, 960, 1f / 60);
+        var e = Assert.Throws<LaunchRefusedException>(making.Checked);
+        Assert.Contains("is a folder", e.Message);
+        Assert.Throws<LaunchRefusedException>(() => making.Wait());
+        Assert.False(Directory.Exists(data), "the data folder was made for a launch refused");
     }
 
     [Fact]

@@ -80,6 +80,11 @@ internal sealed partial class SceneRenderer
     internal StillBackdrop Backdrop => _still;
     /// <summary>Off: every frame is drawn in full and the still picture is left as it is (tests compare the two).</summary>
     internal bool StillBackdropEnabled { get; set; } = true;
+    /// <summary>Off: the sea's depth is copied for the whole screen, not only under what is drawn over it (tests compare the two).</summary>
+    internal bool PatchedDepth { get; set; } = true;
+    private readonly ScreenPatches _patches = new();
+    /// <summary>Where the last copied frame took the sea's depth (for tests).</summary>
+    internal ScreenPatches DepthPatches => _patches;
 
     /// <summary>
     /// Whether this frame's backdrop (its frame values and the ground sheets among the first
@@ -124,7 +129,8 @@ internal sealed partial class SceneRenderer
         {
             int rw = Math.Max(1, Raylib.GetRenderWidth()), rh = Math.Max(1, Raylib.GetRenderHeight());
             if (!_still.Valid && _still.BeginBuild(rw, rh)) BuildBackdrop(frame, kept, view, proj, skyTop, skyHorizon);
-            if (_still.CopyToWindow()) return true;
+            FindPatches(frame.ViewProj, kept, rw, rh);
+            if (_still.CopyToWindow(_patches)) return true;
         }
         if (_still.Problem is { } problem && !_stillReported) { _stillReported = true; _world?.Log.Warning("Renderer: " + problem); }
         ClearAndSky(frame, skyTop, skyHorizon);
@@ -158,6 +164,50 @@ internal sealed partial class SceneRenderer
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         _still.EndBuild();
+    }
+
+    /// <summary>
+    /// Where this frame draws 3D things over the backdrop: the screen boxes of the opaque meshes that
+    /// are not sheets, of the see-through meshes, the sprites and the particles. Texts and lines have
+    /// no box at hand, so a frame with any of them takes the sea's depth for the whole screen.
+    /// </summary>
+    private void FindPatches(in Matrix4x4 viewProj, int kept, int width, int height)
+    {
+        _patches.Reset(width, height);
+        if (!PatchedDepth || _textCount + _lineCount > 0) { _patches.CoverAll(); return; }
+        for (int i = 0; i < kept && !_patches.Whole; i++)
+            if (_opaqueDistance[i] < SheetLast) AddMeshPatch(_opaque[i], viewProj);
+        for (int i = 0; i < _clearCount && !_patches.Whole; i++) AddMeshPatch(_clearMeshes[i], viewProj);
+        for (int i = 0; i < _spriteCount && !_patches.Whole; i++)
+        {
+            // A sprite's quad reaches half its size along each of its two axes, whichever way they
+            // turn, scaled at most by the longest axis of its transform.
+            var m = _sprites[i].World;
+            float k = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+            float r = 0.75f * MathF.Max(_sprites[i].Sprite.Size.X, _sprites[i].Sprite.Size.Y) * MathF.Max(k, ScaleOf(m));
+            _patches.AddBox(viewProj, m.Translation - new Vector3(r), m.Translation + new Vector3(r));
+        }
+        for (int i = 0; i < _systemCount && !_patches.Whole; i++)
+        {
+            var ps = _systems[i].System;
+            var items = _systems[i].Pool.Items;
+            if (items.Length == 0) continue;
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+            for (int j = 0; j < items.Length; j++)
+            {
+                // A particle is a camera-facing square: its corners lie within √2 half-sizes of its centre.
+                ParticlePool.Look(ps.Preset, ps.StartColor, items[j], out float size, out _);
+                var r = new Vector3(MathF.Max(size, 0f) * 0.75f);
+                lo = Vector3.Min(lo, items[j].Position - r);
+                hi = Vector3.Max(hi, items[j].Position + r);
+            }
+            _patches.AddBox(viewProj, lo, hi);
+        }
+    }
+
+    private void AddMeshPatch(in MeshItem item, in Matrix4x4 viewProj)
+    {
+        if (_meshes.TryGet(item.Mesh, _frame, out _, out var min, out var max, out _)) _patches.AddBox(item.World * viewProj, min, max);
     }
 
     private void ClearAndSky(in BackdropFrame frame, EColor skyTop, EColor skyHorizon)

@@ -71,16 +71,30 @@ internal sealed unsafe class StillBackdrop : IDisposable
         Valid = true;
     }
 
-    /// <summary>Copies the picture (colour, depth and stencil, drawn upside down) into the window; false (and off for good) if GL refused.</summary>
-    public bool CopyToWindow()
+    /// <summary>
+    /// Copies the picture (drawn upside down) into the window: all its colour, and its depth and
+    /// stencil where <paramref name="depth"/> says (the whole screen, some rectangles or none).
+    /// False (and off for good) if GL refused.
+    /// </summary>
+    public bool CopyToWindow(ScreenPatches depth)
     {
         if (!Usable || !Valid) return false;
         GlNative.ForgetErrors();
         GlNative.BindFramebuffer(GlNative.ReadFramebuffer, _framebuffer);
         GlNative.BindFramebuffer(GlNative.DrawFramebuffer, 0);
-        // Flipped back: the picture was drawn upside down (see the renderer's BuildBackdrop).
+        // Flipped back: the picture was drawn upside down (see the renderer's BuildBackdrop). Depth
+        // goes with its stencil: the two share their words, and a copy of one alone would have to
+        // keep the other's bits, which software GL does by drawing instead of a block copy.
+        const uint depthBits = GlNative.DepthBufferBit | GlNative.StencilBufferBit;
         GlNative.BlitFramebuffer(0, 0, _width, _height, 0, _height, _width, 0,
-                                 GlNative.ColorBufferBit | GlNative.DepthBufferBit | GlNative.StencilBufferBit, GlNative.Nearest);
+                                 depth.Whole ? GlNative.ColorBufferBit | depthBits : GlNative.ColorBufferBit, GlNative.Nearest);
+        if (!depth.Whole)
+            for (int i = 0; i < depth.Count; i++)
+            {
+                // Rows from the top on screen are rows from the bottom in the upside-down picture.
+                var r = depth[i];
+                GlNative.BlitFramebuffer(r.X0, r.Y0, r.X1, r.Y1, r.X0, _height - r.Y0, r.X1, _height - r.Y1, depthBits, GlNative.Nearest);
+            }
         GlNative.BindFramebuffer(GlNative.Framebuffer, 0);
         uint error = GlNative.Error();
         if (error != GlNative.NoError) { TurnOff($"copying it to the window failed (error 0x{error:X})"); return false; }

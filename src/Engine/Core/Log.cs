@@ -17,11 +17,11 @@ public readonly record struct LogLine(string Text, bool IsError, long Frame, Log
 public sealed class EngineLog : IDisposable
 {
     private const int Keep = 5000;
-    private const int BufferChars = 8192;
+    private const int BufferBytes = 16384;
     private readonly List<LogLine> _lines = new(Keep);
     private readonly bool _console;
     private readonly Func<Stream>? _openFile;
-    private StreamWriter? _file;
+    private LogFileWriter? _file;
     private bool _pending;
     private int _unflushedLines;
     private long _lostLines;
@@ -71,7 +71,7 @@ public sealed class EngineLog : IDisposable
     {
         try
         {
-            _file = new StreamWriter(_openFile!(), new System.Text.UTF8Encoding(false), BufferChars) { AutoFlush = false };
+            _file = new LogFileWriter(_openFile!(), BufferBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -11,7 +11,7 @@ namespace Seahop.Desktop.Tests.Rendering;
 /// <summary>
 /// The still backdrop on a real OpenGL context: behind a still camera the sky and the sea are drawn
 /// once and copied, and the frames look as they do drawn in full, with a post that moves through the
-/// sea cut off by it at the water line; anything the backdrop is made of that changes draws it again,
+/// sea cut off by it at the water line (the sea's depth copied only round the post); anything the backdrop is made of that changes draws it again,
 /// and a moving camera never draws it.
 /// </summary>
 [Collection(VirtualDisplay.Collection)]
@@ -121,6 +121,9 @@ public class StillBackdropTests
                 post.Position = new Vector3(0, -2f + 0.3f * frame, 3);   // rising through the sea
                 host.Step();
                 var copied = Frame(renderer, host.World, still: true);
+                // From the second frame on the picture is copied, the sea's depth only round the post.
+                var patches = renderer.DepthPatches;
+                if (frame > 1) Assert.True(!patches.Whole && patches.Count == 1 && patches[0].Area < Size * Size / 2, $"frame {frame}: depth patches {patches.Count}, whole {patches.Whole}");
                 var full = Frame(renderer, host.World, still: false);
                 Assert.True(Differing(copied, full) <= Limit, $"frame {frame}: {Differing(copied, full)} pixels differ");
                 // Only what stands above the water shows: the post grows out of the sea.

@@ -7,7 +7,7 @@ namespace Seahop.Engine.Tests.Core;
 public sealed class LogFileTests
 {
     /// <summary>A file stand-in that refuses every write while <see cref="Full"/> is set, as a full disk does.</summary>
-    private sealed class FillableStream : MemoryStream
+    private sealed class FillableStream(int capacity = 0) : MemoryStream(capacity)
     {
         public bool Full { get; set; }
         public int Writes { get; private set; }
@@ -64,6 +64,29 @@ public sealed class LogFileTests
         Assert.Contains("WARNING log: 2 line(s) could not be written", text);
         Assert.EndsWith("later\n", text);
         Assert.Equal(5, log.LineCount);
+    }
+
+    [Fact]
+    public void ALongLineInASteadyFrameAllocatesNothingAndEveryCharacterArrivesWhole()
+    {
+        // The runtime's StreamWriter made a 24 KB buffer at the first flush holding more than a few
+        // hundred chars: a steady frame that logged its first long line paid for it.
+        var disk = new FillableStream(capacity: 1 << 20);   // the stand-in's own growth is not the log's
+        using var log = new EngineLog(() => disk, console: false);
+        log.Info("warm");
+        log.Flush();
+        // Past the writer's buffer, with two- and three-byte characters and surrogate pairs that fall
+        // across its edges.
+        string line = string.Concat(Enumerable.Repeat("é€😀 ", 3000));
+        string shortLine = new('x', 2000);
+        log.Info(shortLine);
+        log.Flush();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        log.Info(line);
+        log.Flush();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal("warm\n" + shortLine + "\n" + line + "\n", disk.Text);
     }
 
     [SkippableFact]

@@ -251,6 +251,9 @@ internal static class WindowHost
     {
         Raylib.BeginDrawing();
         renderer.Draw(world);
+        // The 3D goes to the rasteriser now: its threads draw it while this one works out the interface.
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
         Seahop.Desktop.Ui.UiRenderer.Draw(world);
         if (screenshot != null) SaveScreenshot(screenshot);
         Raylib.EndDrawing();

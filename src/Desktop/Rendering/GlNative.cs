@@ -20,6 +20,7 @@ internal static partial class GlNative
 
     [LibraryImport(Library, EntryPoint = "glClear")] private static partial void glClear(uint mask);
     [LibraryImport(Library, EntryPoint = "glGetError")] private static partial uint glGetError();
+    [LibraryImport(Library, EntryPoint = "glFlush")] private static partial void glFlush();
     [LibraryImport(Library, EntryPoint = "glGenFramebuffers")] public static unsafe partial void GenFramebuffers(int n, uint* ids);
     [LibraryImport(Library, EntryPoint = "glDeleteFramebuffers")] public static unsafe partial void DeleteFramebuffers(int n, uint* ids);
     [LibraryImport(Library, EntryPoint = "glBindFramebuffer")] public static partial void BindFramebuffer(uint target, uint id);
@@ -57,6 +58,9 @@ internal static partial class GlNative
 
     /// <summary>Clears the bound framebuffer's buffers named by <paramref name="mask"/> (to the colour set with rlClearColor).</summary>
     public static void Clear(uint mask) => glClear(mask);
+
+    /// <summary>Sends what is queued to the driver without waiting for it (a software rasteriser starts on it at once).</summary>
+    public static void Flush() { if (Available) glFlush(); }
 
     /// <summary>The oldest error flag GL has raised and not yet reported (0 for none), which it then forgets.</summary>
     public static uint Error() => glGetError();

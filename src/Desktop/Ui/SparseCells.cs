@@ -11,8 +11,8 @@ namespace Seahop.Desktop.Ui;
 /// </summary>
 internal sealed class SparseCells
 {
-    /// <summary>Side of a cell, in texels.</summary>
-    public const int CellSize = 16;
+    /// <summary>Side of a cell, in texels (small, so that little clear picture is blended round the leaves' edges).</summary>
+    public const int CellSize = 8;
     /// <summary>Texels round a cell that make it count as filled (bilinear and the first mipmap reach this far).</summary>
     public const int Margin = 2;
     /// <summary>Share of filled cells above which the picture is drawn whole (the cells would save little).</summary>

@@ -34,10 +34,10 @@ public class SparseCellsTests
     [Theory]
     // A dot inside a cell fills that cell only; one within the margin of a border fills both sides;
     // one on the picture's edge fills the far side too only when the picture repeats.
-    [InlineData(24, 24, false, 1)]
-    [InlineData(17, 24, false, 2)]
-    [InlineData(0, 24, false, 1)]
-    [InlineData(0, 24, true, 2)]
+    [InlineData(12, 12, false, 1)]
+    [InlineData(9, 12, false, 2)]
+    [InlineData(0, 12, false, 1)]
+    [InlineData(0, 12, true, 2)]
     [InlineData(0, 0, true, 4)]
     public void A_cell_is_filled_when_a_texel_within_its_margin_is_not_clear(int x, int y, bool wraps, int filled)
     {
@@ -52,8 +52,8 @@ public class SparseCellsTests
         var full = new byte[Size * Size * 4];
         Array.Fill(full, (byte)255);
         Assert.Null(SparseCells.Of(full, Size, Size, true));
-        Assert.Null(SparseCells.Of(new byte[16 * 16 * 4], 16, 16, true));
-        Assert.Null(SparseCells.Of(new byte[40 * 64 * 4], 40, 64, true));
+        Assert.Null(SparseCells.Of(new byte[8 * 8 * 4], 8, 8, true));
+        Assert.Null(SparseCells.Of(new byte[36 * 64 * 4], 36, 64, true));
     }
 
     [SkippableFact]

@@ -163,6 +163,8 @@ internal static class WindowHost
                     if (!artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
                     // The 3D texts' outline: a run needs it, the launch does not.
                     Seahop.Desktop.Ui.Fonts.GrowInBackground(true, SceneRenderer.OutlineAtlasWidth);
+                    // The runtime's table of type checks, grown to its largest here rather than in a steady frame.
+                    new Thread(() => CastCacheWarmUp.Run()) { IsBackground = true, Name = "Cast cache warm-up", Priority = ThreadPriority.BelowNormal }.Start();
                     phases.Mark("first frame");
                     if (world.Log.DebugEnabled) world.Log.Debug(phases.Text(stats.LaunchMs));
                     world.Log.Info(ReadyLine);

@@ -66,7 +66,7 @@ internal static class LaunchWorld
                 folder = DataFolderLock.Acquire(dir);
             }
             catch (Exception e) { Fail(e); return; }
-            Task<ISettingsStore> store;
+            Task<ISettingsStore>? store = null;
             var storeLog = new StoreLog();
             try
             {
@@ -79,6 +79,8 @@ internal static class LaunchWorld
             }
             catch (Exception e)
             {
+                // The store is closed once open, then the folder given back.
+                try { store?.GetAwaiter().GetResult().Dispose(); } catch (Exception) { /* the failure to report is e */ }
                 folder.Dispose();
                 Fail(e);
                 return;

@@ -164,7 +164,7 @@ internal static class WindowHost
                     // The 3D texts' outline: a run needs it, the launch does not.
                     Seahop.Desktop.Ui.Fonts.GrowInBackground(true, SceneRenderer.OutlineAtlasWidth);
                     // The runtime's table of type checks, grown to its largest here rather than in a steady frame.
-                    new Thread(() => CastCacheWarmUp.Run()) { IsBackground = true, Name = "Cast cache warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+                    CastCacheWarmUp.Start();
                     phases.Mark("first frame");
                     if (world.Log.DebugEnabled) world.Log.Debug(phases.Text(stats.LaunchMs));
                     world.Log.Info(ReadyLine);
@@ -198,6 +198,7 @@ internal static class WindowHost
             renderer?.Dispose();
             Seahop.Desktop.Ui.UiRenderer.Unload();
             if (!pinned) NativeLibraryPin.PinLoaded();
+            CastCacheWarmUp.WaitForEnd();
             Raylib.CloseWindow();
         }
         return 0;

@@ -16,6 +16,21 @@ public static class CastCacheWarmUp
     public const int MaxRounds = 12;
 
     private static int _done;
+    private static Thread? _thread;
+
+    /// <summary>Runs <see cref="Run"/> on a thread of its own, at low priority.</summary>
+    public static void Start()
+    {
+        if (_thread != null) return;
+        _thread = new Thread(() => Run()) { IsBackground = true, Name = "Cast cache warm-up", Priority = ThreadPriority.BelowNormal };
+        _thread.Start();
+    }
+
+    /// <summary>
+    /// Waits (a second at most) for the thread <see cref="Start"/> made: a process must not end while
+    /// it is still loading types, as a run of a few frames could.
+    /// </summary>
+    public static void WaitForEnd() => _thread?.Join(1000);
 
     /// <summary>
     /// Fills the table with the results of checks that no game code makes (arrays of the runtime's

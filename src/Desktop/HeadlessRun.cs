@@ -8,6 +8,8 @@ internal static class HeadlessRun
 {
     public static int Run(CommandLine cl)
     {
+        // The runtime's table of type checks, grown to its largest beside the start rather than in a steady frame.
+        new Thread(() => CastCacheWarmUp.Run()) { IsBackground = true, Name = "Cast cache warm-up", Priority = ThreadPriority.BelowNormal }.Start();
         using var host = new HeadlessHost(Program.OptionsFor(cl, headless: true), SeahopGame.Setup);
         var scene = Program.StartScene(cl, host.World);
         OnlineSetup.Attach(cl, host.World);

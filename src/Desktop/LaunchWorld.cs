@@ -66,7 +66,7 @@ internal static class LaunchWorld
                 folder = DataFolderLock.Acquire(dir);
             }
             catch (Exception e) { Fail(e); return; }
-            Task<ISettingsStore> store;
+            Task<ISettingsStore>? store = null;
             var storeLog = new StoreLog();
             try
             {
@@ -79,6 +79,8 @@ internal static class LaunchWorld
             }
             catch (Exception e)
             {
+                // The store is closed once open, then the folder given back.
+                try { store?.GetAwaiter().GetResult().Dispose(); } catch (Exception) { /* the failure to report is e */ }
                 folder.Dispose();
                 Fail(e);
                 return;
@@ -185,9 +187,16 @@ internal static class LaunchWorld
             long t4 = Stopwatch.GetTimestamp();
             world.Screen.Width = w;
             world.Screen.Height = h;
+            // The pictures the scene shows already are worked out beside the first step; the step may
+            // change one (it is then worked out again when drawn) or add some (worked out after it).
+            var pictures = PicturesShown(world);
+            var preparing = System.Threading.Tasks.Task.Run(() => PreparePictures(pictures));
             world.Step(firstFrameTime, new InputSnapshot());
             long t5 = Stopwatch.GetTimestamp();
-            PreparePictures(world);
+            preparing.GetAwaiter().GetResult();
+            var added = PicturesShown(world);
+            added.ExceptWith(pictures);
+            PreparePictures(added);
             long t6 = Stopwatch.GetTimestamp();
             return new Made(world, audio, string.Create(CultureInfo.InvariantCulture,
                 $"(beside the window: world {Ms(t0, t1):0} ms, audio device {Ms(t1, t2):0} ms, scene {Ms(t2, t3):0} ms, waiting for the window {Ms(t3, t4):0} ms, first step {Ms(t4, t5):0} ms, pictures {Ms(t5, t6):0} ms)"));
@@ -200,11 +209,8 @@ internal static class LaunchWorld
         }
     }
 
-    /// <summary>
-    /// Works out the GPU copies of the pictures the first frame's interface shows (levels, clear cells),
-    /// in parallel, so the main thread's first frame only sends them.
-    /// </summary>
-    private static void PreparePictures(World world)
+    /// <summary>The pictures the interface shows now (after a refresh of its elements).</summary>
+    private static HashSet<Texture2D> PicturesShown(World world)
     {
         world.Ui.Refresh();
         var pictures = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
@@ -218,7 +224,21 @@ internal static class LaunchWorld
             };
             if (picture != null) pictures.Add(picture);
         }
-        Parallel.ForEach(pictures, Seahop.Desktop.Ui.UiTextures.Prepare);
+        return pictures;
+    }
+
+    /// <summary>
+    /// Works out the GPU copies of <paramref name="pictures"/> (levels, clear cells), in parallel, so
+    /// the main thread's first frame only sends them. A picture that cannot be worked out now (it was
+    /// resized meanwhile) is left to the frame that draws it.
+    /// </summary>
+    private static void PreparePictures(HashSet<Texture2D> pictures)
+    {
+        Parallel.ForEach(pictures, static picture =>
+        {
+            try { Seahop.Desktop.Ui.UiTextures.Prepare(picture); }
+            catch (Exception) { /* the frame that draws it works it out, and reports what goes wrong */ }
+        });
     }
 
     /// <summary>

@@ -52,17 +52,15 @@ internal static class WindowHost
             catch (FormatException e) { throw new LaunchRefusedException(e.Message); }
             throw new NoDisplayException(noDisplay);
         }
-        // Everything but the window is set going on one thread of its own, first of all: the launch
-        // profile, the paths checked, the data folder made and taken, the stop signals caught, the
-        // helpers, the settings store, the world and the first scene. The main thread goes straight on
+        // Everything but the window is set going on one thread of its own, first of all: the helpers
+        // (and from them the launch profile), the paths checked, the data folder made and taken, the
+        // stop signals caught, the settings store, the world and the first scene. The main thread goes straight on
         // to open the window, as a bare raylib program does.
         var making = LaunchWorld.Start(cl, DefaultWidth, DefaultHeight, 1f / DefaultFrameRate,
-            first: () => LaunchProfile.Start(startScene, first: LibraryWarmUp.Run),
-            afterChecks: () =>
-            {
-                caught(ShutdownSignals.Install());
-                StartHelpers(artFirst);
-            });
+            // The helpers before the checks: the fonts they prepare are what the renderer's set-up
+            // waits for once the window is open, and none of their work touches the data folder.
+            first: () => StartHelpers(startScene, artFirst),
+            afterChecks: () => caught(ShutdownSignals.Install()));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         phases.Mark("start");
 
@@ -165,6 +163,8 @@ internal static class WindowHost
                     if (!artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
                     // The 3D texts' outline: a run needs it, the launch does not.
                     Seahop.Desktop.Ui.Fonts.GrowInBackground(true, SceneRenderer.OutlineAtlasWidth);
+                    // The runtime's table of type checks, grown to its largest here rather than in a steady frame.
+                    new Thread(() => CastCacheWarmUp.Run()) { IsBackground = true, Name = "Cast cache warm-up", Priority = ThreadPriority.BelowNormal }.Start();
                     phases.Mark("first frame");
                     if (world.Log.DebugEnabled) world.Log.Debug(phases.Text(stats.LaunchMs));
                     world.Log.Info(ReadyLine);
@@ -203,12 +203,12 @@ internal static class WindowHost
         return 0;
     }
 
-    /// <summary>
-    /// The rest of the work beside the window, on a thread of its own (started from the launch's
-    /// thread once the data folder is ours).
-    /// </summary>
-    private static void StartHelpers(bool artFirst) => new Thread(() =>
+    /// <summary>The rest of the work beside the window, on a thread of its own (started from the launch's thread).</summary>
+    private static void StartHelpers(string startScene, bool artFirst) => new Thread(() =>
     {
+        // The launch profile's replay and SQLite's warm-up, from here rather than from the launch's
+        // thread: the world is made there next, and starting a thread waits until it runs.
+        LaunchProfile.Start(startScene, first: LibraryWarmUp.Run);
         // The glyph atlases and the interface's outline (every outlined text of the interface is
         // bold, and the start-up screen and the menus show one at once), while the window opens.
         Seahop.Desktop.Ui.Fonts.PrepareInBackground((true, Seahop.Desktop.Ui.UiText.OutlineWidth));

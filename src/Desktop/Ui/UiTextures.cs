@@ -54,17 +54,20 @@ internal static class UiTextures
 
     /// <summary>
     /// Works out the GPU copy of <paramref name="texture"/> as it stands (its levels and clear cells)
-    /// without GL, on any thread, so that the first frame showing it only sends it. The thread that
-    /// owns the texture calls this; a texture changed afterwards is worked out again when drawn.
+    /// without GL, on any thread, so that the first frame showing it only sends it. A texture changed
+    /// meanwhile or afterwards is worked out again when drawn.
     /// </summary>
     public static void Prepare(EngineTexture texture)
     {
-        if (Prepared.TryGetValue(texture, out var ready) && ready.Version == texture.Version) return;
+        // The version before the pixels: a change while they are packed leaves a copy marked older
+        // than the texture, which the first frame then packs again.
+        int version = texture.Version;
+        if (Prepared.TryGetValue(texture, out var ready) && ready.Version == version) return;
         int w = texture.Width, h = texture.Height;
         var chain = new byte[MipChain.ChainBytes(w, h, 4)];
         GpuTextureCache.PackRgba8(texture, ref chain);
         MipChain.Complete(chain, w, h, 4);
-        Prepared[texture] = (texture.Version, chain, SparseCells.Of(chain, w, h, texture.Repeat));
+        Prepared[texture] = (version, chain, SparseCells.Of(chain, w, h, texture.Repeat));
     }
 
     /// <summary>

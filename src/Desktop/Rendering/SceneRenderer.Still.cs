@@ -83,6 +83,12 @@ internal sealed partial class SceneRenderer
     /// <summary>Off: the sea's depth is copied for the whole screen, not only under what is drawn over it (tests compare the two).</summary>
     internal bool PatchedDepth { get; set; } = true;
     private readonly ScreenPatches _patches = new();
+    /// <summary>Off: only the ground sheets go into the backdrop, never a mesh that has settled (tests compare the two).</summary>
+    internal bool SettledIntoBackdrop { get; set; } = true;
+    private readonly SettledMeshes _settledMeshes = new();
+    private bool[] _settled = new bool[64];
+    /// <summary>Opaque meshes drawn into the backdrop beside the sheets in the last frame (for tests).</summary>
+    internal int SettledInBackdrop { get { int n = 0; foreach (bool b in _settled) if (b) n++; return n; } }
     /// <summary>Where the last copied frame took the sea's depth (for tests).</summary>
     internal ScreenPatches DepthPatches => _patches;
 
@@ -95,7 +101,7 @@ internal sealed partial class SceneRenderer
         _backdropNow = frame;
         _sheetsNowCount = 0;
         for (int i = 0; i < kept; i++)
-            if (_opaqueDistance[i] >= SheetLast) Push(ref _sheetsNow, ref _sheetsNowCount, SheetState.Of(_opaque[i]));
+            if (InBackdrop(i)) Push(ref _sheetsNow, ref _sheetsNowCount, SheetState.Of(_opaque[i]));
 
         bool same = _hasLastBackdrop && _backdropNow.Same(_backdropLast) && _sheetsNowCount == _sheetsLastCount;
         for (int i = 0; same && i < _sheetsNowCount; i++) same = _sheetsNow[i].Same(_sheetsLast[i]);
@@ -119,9 +125,11 @@ internal sealed partial class SceneRenderer
     {
         if (!StillBackdropEnabled)
         {
+            Array.Clear(_settled);
             ClearAndSky(frame, skyTop, skyHorizon);
             return false;
         }
+        FindSettled(frame, kept);
         bool unchanged = BackdropUnchanged(frame, kept);
         if (!unchanged) _still.Valid = false;
         // Only a backdrop with a sheet is worth the copy: a clear and a sky alone cost less than it.
@@ -176,7 +184,7 @@ internal sealed partial class SceneRenderer
         _patches.Reset(width, height);
         if (!PatchedDepth || _textCount + _lineCount > 0) { _patches.CoverAll(); return; }
         for (int i = 0; i < kept && !_patches.Whole; i++)
-            if (_opaqueDistance[i] < SheetLast) AddMeshPatch(_opaque[i], viewProj);
+            if (!InBackdrop(i)) AddMeshPatch(_opaque[i], viewProj);
         for (int i = 0; i < _clearCount && !_patches.Whole; i++) AddMeshPatch(_clearMeshes[i], viewProj);
         for (int i = 0; i < _spriteCount && !_patches.Whole; i++)
         {
@@ -203,6 +211,27 @@ internal sealed partial class SceneRenderer
             }
             _patches.AddBox(viewProj, lo, hi);
         }
+    }
+
+    /// <summary>Whether the i-th sorted opaque mesh belongs to the backdrop: a ground sheet, or a mesh settled on a still screen.</summary>
+    private bool InBackdrop(int i) => _opaqueDistance[i] >= SheetLast || (i < _settled.Length && _settled[i]);
+
+    /// <summary>
+    /// Marks which of the kept opaque meshes have settled (see <see cref="SettledMeshes"/>). Only on a
+    /// screen whose camera, sky and lights are as they were: otherwise nothing stands still on it.
+    /// Meshes that blend or carry a picture stay out, as they are drawn in their own order.
+    /// </summary>
+    private void FindSettled(in BackdropFrame frame, int kept)
+    {
+        if (_settled.Length < kept) Array.Resize(ref _settled, _opaque.Length);
+        Array.Clear(_settled);
+        bool still = _hasLastBackdrop && frame.Same(_backdropLast);
+        for (int i = 0; still && i < LitShader.MaxPointLights; i++) still = _pointPos[i] == _lastPointPos[i] && _pointColor[i] == _lastPointColor[i];
+        if (!still || !SettledIntoBackdrop) { _settledMeshes.Clear(); return; }
+        for (int i = 0; i < kept; i++)
+            if (_opaqueDistance[i] < SheetLast && !NeedsBlending(_opaque[i]))
+                _settled[i] = _settledMeshes.Note(_opaque[i].Mesh, _opaque[i].Material, _opaque[i].World, _frame);
+        _settledMeshes.EndFrame(_frame);
     }
 
     private void AddMeshPatch(in MeshItem item, in Matrix4x4 viewProj)

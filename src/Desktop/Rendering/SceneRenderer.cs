@@ -285,14 +285,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return kept;
     }
 
-    /// <summary>Draws the first <paramref name="kept"/> sorted opaque meshes: the ground sheets, the others, or both.</summary>
+    /// <summary>Draws the first <paramref name="kept"/> sorted opaque meshes: those of the backdrop (the ground sheets and what has settled on a still screen), the others, or both.</summary>
     private void DrawOpaque(int kept, bool others, bool sheets)
     {
         // Blending reads back every pixel it writes; an opaque surface has nothing to blend with.
         bool blending = true;
         for (int i = 0; i < kept; i++)
         {
-            if (_opaqueDistance[i] >= SheetLast ? !sheets : !others) continue;
+            if (InBackdrop(i) ? !sheets : !others) continue;
             bool blend = NeedsBlending(_opaque[i]);
             if (blend != blending)
             {

@@ -159,4 +159,58 @@ public class StillBackdropTests
             Assert.Equal((2, 7), (backdrop.Builds, backdrop.Copies));
         });
     }
+
+    [SkippableFact]
+    public void A_mesh_that_stands_still_joins_the_backdrop_and_leaves_it_when_it_moves()
+    {
+        using var display = VirtualDisplay.Acquire();
+        GpuMeshCacheTests.WithGl(display, () =>
+        {
+            using var host = new HeadlessHost(new WorldOptions { Seed = 1, ScreenWidth = Size, ScreenHeight = Size }, w => w.Scenes.Register("Still", () =>
+            {
+                Build();
+                // A rock standing in the water beside the post, its foot under the sea.
+                var rock = new GameObject("rock");
+                rock.AddComponent<MeshFilter>().Mesh = Post();
+                rock.AddComponent<MeshRenderer>().Material = new Seahop.Engine.Material("rock", EColor.FromHex("E0E0E0"));
+                rock.Transform.Position = new Vector3(-3f, -0.8f, 6);
+            }));
+            host.Load("Still");
+            using var renderer = new SceneRenderer();
+            var post = host.Get("post").Transform;
+            var rock = host.Get("rock").Transform;
+            void Bob(int frame) => post.Position = new Vector3(0, -1f + 0.4f * MathF.Sin(frame * 0.3f), 3);
+            for (int frame = 0; frame <= SettledMeshes.FramesToSettle + 2; frame++)
+            {
+                Bob(frame);
+                host.Step();
+                Raylib.BeginDrawing();
+                renderer.Draw(host.World);
+                Raylib.EndDrawing();
+            }
+            Assert.Equal(1, renderer.SettledInBackdrop);   // the rock; the bobbing post never settles
+            int builds = renderer.Backdrop.Builds;
+
+            Bob(100);
+            host.Step();
+            var copied = Frame(renderer, host.World, still: true);
+            Assert.Equal(1, renderer.SettledInBackdrop);
+            Assert.True(!renderer.DepthPatches.Whole && renderer.DepthPatches.Count == 1, "the settled rock needs no patch of its own");
+            Assert.True(Differing(copied, Frame(renderer, host.World, still: false)) <= Limit, "with the rock in the picture");
+            Assert.Equal(builds, renderer.Backdrop.Builds);
+
+            // Moved, it is drawn on its own again, and the picture is drawn anew without it.
+            rock.Position += new Vector3(0.5f, 0, 0);
+            for (int frame = 0; frame < 3; frame++)
+            {
+                Bob(101 + frame);
+                host.Step();
+                copied = Frame(renderer, host.World, still: true);
+                Assert.Equal(0, renderer.SettledInBackdrop);
+                Assert.True(Differing(copied, Frame(renderer, host.World, still: false)) <= Limit, $"frame {frame} after the rock moved");
+            }
+            Assert.Equal(builds + 1, renderer.Backdrop.Builds);
+            Assert.Null(renderer.Backdrop.Problem);
+        });
+    }
 }

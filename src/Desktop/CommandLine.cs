@@ -96,13 +96,13 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--frames":
                     var f = Value();
-                    if (!long.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0) throw new FormatException($"--frames needs a positive whole number, not '{f}'");
+                    if (!TryParseWhole(f, signed: false, long.MinValue, long.MaxValue, out var frames) || frames <= 0) throw new FormatException($"--frames needs a positive whole number, not '{f}'");
                     c.Frames = frames; break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--seed":
                     var s = Value();
-                    if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) throw new FormatException($"--seed needs a whole number, not '{s}'");
-                    c.Seed = seed; break;
+                    if (!TryParseWhole(s, signed: true, int.MinValue, int.MaxValue, out var seedValue)) throw new FormatException($"--seed needs a whole number, not '{s}'");
+                    c.Seed = (int)seedValue; break;
                 case "--screenshot": c.Screenshot = Value(); break;
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--report": c.Report = Value(); break;
@@ -188,9 +188,39 @@ public sealed class CommandLine
     {
         warning = null;
         if (string.IsNullOrEmpty(text)) return defaultFps;
-        if (int.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int fps) && fps <= MaxFrameRate) return fps;
+        if (TryParseWhole(text.Trim(), signed: false, 0, MaxFrameRate, out long fps)) return (int)fps;
         warning = $"SEAHOP_FPS must be a whole number from 0 (uncapped) to {MaxFrameRate}, not '{(text.Length > 40 ? text[..40] + "…" : text)}'; using {defaultFps}";
         return defaultFps;
+    }
+
+    /// <summary>
+    /// A whole number in ASCII digits (after one '+' or '-' when <paramref name="signed"/>) within
+    /// [<paramref name="min"/>, <paramref name="max"/>]: what the library's parser accepts with
+    /// NumberStyles.None (or AllowLeadingSign) and the invariant culture, trailing NULs included.
+    /// Written out because that parser loads a tower of generic number types at its first use:
+    /// milliseconds on the main thread's way to the window.
+    /// </summary>
+    internal static bool TryParseWhole(string text, bool signed, long min, long max, out long value)
+    {
+        value = 0;
+        int i = 0;
+        bool negative = false;
+        if (signed && text.Length > 0 && text[0] is '+' or '-') { negative = text[0] == '-'; i = 1; }
+        int start = i;
+        ulong magnitude = 0;
+        for (; i < text.Length; i++)
+        {
+            uint digit = (uint)(text[i] - '0');
+            if (digit > 9) break;
+            if (magnitude > (ulong.MaxValue - digit) / 10) return false;
+            magnitude = magnitude * 10 + digit;
+        }
+        if (i == start) return false;
+        for (; i < text.Length; i++) if (text[i] != '\0') return false;
+        const ulong MinMagnitude = (ulong)long.MaxValue + 1;
+        if (negative) { if (magnitude > MinMagnitude) return false; value = magnitude == MinMagnitude ? long.MinValue : -(long)magnitude; }
+        else { if (magnitude > long.MaxValue) return false; value = (long)magnitude; }
+        return value >= min && value <= max;
     }
 
     /// <summary>Highest frame rate SEAHOP_FPS may ask for.</summary>

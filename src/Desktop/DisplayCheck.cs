@@ -17,12 +17,15 @@ internal static class DisplayCheck
             return "there is no display to open the window on (DISPLAY is not set); --headless runs without one";
         // ":N", ":N.S" and "unix:N" are local displays with a socket we can look for; a remote
         // "host:N" is left to the library.
-        int colon = display.LastIndexOf(':');
+        int colon = display.Length - 1;
+        while (colon >= 0 && display[colon] != ':') colon--;
         if (colon < 0) return $"DISPLAY '{display}' is not a display name like :0";
         string host = display[..colon];
         if (host.Length > 0 && host != "unix") return null;
         string number = display[(colon + 1)..];
-        int dot = number.IndexOf('.');
+        int dot = 0;
+        while (dot < number.Length && number[dot] != '.') dot++;
+        if (dot == number.Length) dot = -1;
         if (dot >= 0) number = number[..dot];
         if (number.Length == 0 || !AllDigits(number)) return $"DISPLAY '{display}' is not a display name like :0";
         string socket = Path.Combine(x11SocketFolder, "X" + number);
@@ -33,8 +36,8 @@ internal static class DisplayCheck
         return null;
     }
 
-    // A plain loop: the library's span searches over chars load a tower of generic types at first use
-    // (milliseconds, on the main thread's way to the window).
+    // Plain loops here and above: the library's searches over chars load a tower of generic types at
+    // their first use (milliseconds, on the main thread's way to the window).
     private static bool AllDigits(string text)
     {
         foreach (char c in text) if (c < '0' || c > '9') return false;

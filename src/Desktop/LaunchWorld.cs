@@ -43,23 +43,34 @@ internal static class LaunchWorld
         // and this is the main thread's path to the window.
         private readonly TaskCompletionSource _screen = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private int _width, _height;
+        private readonly TaskCompletionSource _paths = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly TaskCompletionSource _go = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private readonly TaskCompletionSource _checked = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private readonly TaskCompletionSource<Made> _made = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        internal Making(CommandLine cl, int width, int height, float firstFrameTime, Action? first, Action? afterChecks)
+        internal Making(CommandLine cl, int width, int height, float firstFrameTime, bool held, Action? first, Action? afterChecks)
         {
+            if (!held) _go.TrySetResult();
             // One thread, the only one the main thread starts: it goes straight on to open the window.
             new Thread(() => Launch(cl, width, height, firstFrameTime, first, afterChecks)) { IsBackground = true, Name = "Launch world" }.Start();
         }
 
         private void Launch(CommandLine cl, int width, int height, float firstFrameTime, Action? first, Action? afterChecks)
         {
+            try
+            {
+                try { cl.CheckPaths(); }
+                catch (FormatException e) { throw new LaunchRefusedException(e.Message); }
+            }
+            catch (Exception e) { Fail(e); return; }
+            _paths.TrySetResult();
+            // Held until the window is known to open: without a display nothing else starts.
+            try { _go.Task.GetAwaiter().GetResult(); }
+            catch (Exception e) { Fail(e); return; }
             DataFolderLock folder;
             try
             {
                 first?.Invoke();
-                try { cl.CheckPaths(); }
-                catch (FormatException e) { throw new LaunchRefusedException(e.Message); }
                 var dir = cl.ResolveDataDir();
                 Program.MakeDataFolder(dir);
                 // Taken here and for good: nothing can take the folder between this check and the world.
@@ -92,12 +103,22 @@ internal static class LaunchWorld
 
         private void Fail(Exception e)
         {
+            _paths.TrySetException(e);
             _checked.TrySetException(e);
             _made.TrySetException(e);
         }
 
         /// <summary>The world, once made.</summary>
         public Task<Made> Task => _made.Task;
+
+        /// <summary>A held launch goes on past the paths' check: the window is about to open.</summary>
+        public void Go() => _go.TrySetResult();
+
+        /// <summary>
+        /// Waits for the paths of the command line to be checked, and throws
+        /// <see cref="LaunchRefusedException"/> when one cannot be used (before any window opens).
+        /// </summary>
+        public void PathsChecked() => _paths.Task.GetAwaiter().GetResult();
 
         /// <summary>
         /// Waits for the checks that come before any window is shown — the paths of the command line,
@@ -125,6 +146,7 @@ internal static class LaunchWorld
         /// <summary>Disposes a world that was made but never used (the window did not open), or lets a failed making go.</summary>
         public void Discard()
         {
+            _go.TrySetCanceled();
             _screen.TrySetCanceled();
             try
             {
@@ -138,7 +160,8 @@ internal static class LaunchWorld
 
     /// <summary>
     /// Starts the launch of a window run on a thread of its own and returns at once. There, in order:
-    /// <paramref name="first"/>; the paths of the command line checked, the data folder made and taken
+    /// the paths of the command line checked (<see cref="Making.PathsChecked"/>); when
+    /// <paramref name="held"/>, a wait for <see cref="Making.Go"/>; <paramref name="first"/>; the data folder made and taken
     /// (<see cref="Making.Checked"/> throws when one fails, or <see cref="DataFolderInUseException"/>
     /// when another copy owns the folder); the store's open started; <paramref name="afterChecks"/>;
     /// then the world made: the game set up on it, the first scene loaded at a screen of
@@ -148,8 +171,8 @@ internal static class LaunchWorld
     /// first frame is shown) and <paramref name="firstFrameTime"/>, as the window host steps it. Only
     /// the drawing of that frame is left to the main thread.
     /// </summary>
-    public static Making Start(CommandLine cl, int width, int height, float firstFrameTime, Action? first = null, Action? afterChecks = null)
-        => new(cl, width, height, firstFrameTime, first, afterChecks);
+    public static Making Start(CommandLine cl, int width, int height, float firstFrameTime, bool held = false, Action? first = null, Action? afterChecks = null)
+        => new(cl, width, height, firstFrameTime, held, first, afterChecks);
 
     private static Made Make(CommandLine cl, DataFolderLock folder, Task<ISettingsStore> store, StoreLog storeLog, int width, int height, float firstFrameTime, Func<(int Width, int Height)> screen)
     {

@@ -44,24 +44,26 @@ internal static class WindowHost
         var phases = new StartupPhases();
         string startScene = cl.Scene ?? SeahopGame.StartupScene;
         bool artFirst = startScene == MenuArtScene;
-        // Before anything starts or raylib is touched: without a display its set-up crashes. A bad path
-        // on the command line is still the first thing said.
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay)
-        {
-            try { cl.CheckPaths(); }
-            catch (FormatException e) { throw new LaunchRefusedException(e.Message); }
-            throw new NoDisplayException(noDisplay);
-        }
-        // Everything but the window is set going on one thread of its own, first of all: the helpers
-        // (and from them the launch profile), the paths checked, the data folder made and taken, the
-        // stop signals caught, the settings store, the world and the first scene. The main thread goes straight on
-        // to open the window, as a bare raylib program does.
-        var making = LaunchWorld.Start(cl, DefaultWidth, DefaultHeight, 1f / DefaultFrameRate,
-            // The helpers before the checks: the fonts they prepare are what the renderer's set-up
+        // Everything but the window is set going on one thread of its own, first of all: the paths
+        // checked, then (once the display is found) the helpers and from them the launch profile, the
+        // data folder made and taken, the stop signals caught, the settings store, the world and the
+        // first scene. The main thread goes straight on to open the window, as a bare raylib program does.
+        var making = LaunchWorld.Start(cl, DefaultWidth, DefaultHeight, 1f / DefaultFrameRate, held: true,
+            // The helpers before the folder: the fonts they prepare are what the renderer's set-up
             // waits for once the window is open, and none of their work touches the data folder.
             first: () => StartHelpers(startScene, artFirst),
             afterChecks: () => caught(ShutdownSignals.Install()));
+        // Before raylib is touched: without a display its set-up crashes, and then nothing else starts.
+        // A bad path on the command line is still the first thing said, and said before any window.
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay)
+        {
+            making.Discard();
+            making.PathsChecked();
+            throw new NoDisplayException(noDisplay);
+        }
+        making.Go();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        making.PathsChecked();
         phases.Mark("start");
 
         // Hidden until the data folder is ours: a second copy on the same folder shows no window of

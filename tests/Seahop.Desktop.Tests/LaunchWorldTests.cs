@@ -62,6 +62,21 @@ public class LaunchWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_held_launch_checks_the_paths_and_makes_nothing_until_told_to_go()
+    {
+        var data = Path.Combine(_dir, "data");
+        var making = LaunchWorld.Start(CommandLine.Read(["--scene", "Loading", "--data-dir", data]), 540, 960, 1f / 60, held: true);
+        making.PathsChecked();
+        Assert.False(making.Task.Wait(TimeSpan.FromMilliseconds(200)), "a held launch went on by itself");
+        Assert.False(Directory.Exists(data), "a held launch made the data folder before the window was sure to open");
+        making.Go();
+        making.Checked();
+        Assert.True(Directory.Exists(data));
+        making.Discard();
+        LaunchWorld.CheckFolder(CommandLine.Read(["--data-dir", data])); // given back
+    }
+
+    [Fact]
     public void A_bad_path_on_the_command_line_stops_the_launch_before_the_data_folder_is_made()
     {
         // Read, not parsed: the window launch checks the paths on its own thread.

@@ -59,6 +59,7 @@ internal static class LaunchWorld
         {
             try
             {
+                first?.Invoke();
                 try { cl.CheckPaths(); }
                 catch (FormatException e) { throw new LaunchRefusedException(e.Message); }
             }
@@ -70,7 +71,6 @@ internal static class LaunchWorld
             DataFolderLock folder;
             try
             {
-                first?.Invoke();
                 var dir = cl.ResolveDataDir();
                 Program.MakeDataFolder(dir);
                 // Taken here and for good: nothing can take the folder between this check and the world.
@@ -160,8 +160,9 @@ internal static class LaunchWorld
 
     /// <summary>
     /// Starts the launch of a window run on a thread of its own and returns at once. There, in order:
-    /// the paths of the command line checked (<see cref="Making.PathsChecked"/>); when
-    /// <paramref name="held"/>, a wait for <see cref="Making.Go"/>; <paramref name="first"/>; the data folder made and taken
+    /// <paramref name="first"/> (work that touches neither the data folder nor the display); the paths
+    /// of the command line checked (<see cref="Making.PathsChecked"/>); when <paramref name="held"/>, a
+    /// wait for <see cref="Making.Go"/>; the data folder made and taken
     /// (<see cref="Making.Checked"/> throws when one fails, or <see cref="DataFolderInUseException"/>
     /// when another copy owns the folder); the store's open started; <paramref name="afterChecks"/>;
     /// then the world made: the game set up on it, the first scene loaded at a screen of

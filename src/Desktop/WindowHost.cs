@@ -44,13 +44,13 @@ internal static class WindowHost
         var phases = new StartupPhases();
         string startScene = cl.Scene ?? SeahopGame.StartupScene;
         bool artFirst = startScene == MenuArtScene;
-        // Everything but the window is set going on one thread of its own, first of all: the paths
-        // checked, then (once the display is found) the helpers and from them the launch profile, the
+        // Everything but the window is set going on one thread of its own, first of all: the helpers
+        // (and from them the launch profile), the paths checked, then (once the display is found) the
         // data folder made and taken, the stop signals caught, the settings store, the world and the
         // first scene. The main thread goes straight on to open the window, as a bare raylib program does.
         var making = LaunchWorld.Start(cl, DefaultWidth, DefaultHeight, 1f / DefaultFrameRate, held: true,
-            // The helpers before the folder: the fonts they prepare are what the renderer's set-up
-            // waits for once the window is open, and none of their work touches the data folder.
+            // The helpers first: the fonts they prepare are what the renderer's set-up waits for once
+            // the window is open, and none of their work touches the data folder or the display.
             first: () => StartHelpers(startScene, artFirst),
             afterChecks: () => caught(ShutdownSignals.Install()));
         // Before raylib is touched: without a display its set-up crashes, and then nothing else starts.

@@ -105,7 +105,7 @@ internal sealed partial class SceneRenderer
 
         bool same = _hasLastBackdrop && _backdropNow.Same(_backdropLast) && _sheetsNowCount == _sheetsLastCount;
         for (int i = 0; same && i < _sheetsNowCount; i++) same = _sheetsNow[i].Same(_sheetsLast[i]);
-        for (int i = 0; same && i < LitShader.MaxPointLights; i++) same = _pointPos[i] == _lastPointPos[i] && _pointColor[i] == _lastPointColor[i];
+        same = same && PointLightsAsLast();
 
         _backdropLast = _backdropNow;
         (_sheetsNow, _sheetsLast) = (_sheetsLast, _sheetsNow);
@@ -114,6 +114,14 @@ internal sealed partial class SceneRenderer
         Array.Copy(_pointColor, _lastPointColor, LitShader.MaxPointLights);
         _hasLastBackdrop = true;
         return same;
+    }
+
+    /// <summary>Whether every point light stands where and shines as in the last frame.</summary>
+    private bool PointLightsAsLast()
+    {
+        for (int i = 0; i < LitShader.MaxPointLights; i++)
+            if (_pointPos[i] != _lastPointPos[i] || _pointColor[i] != _lastPointColor[i]) return false;
+        return true;
     }
 
     /// <summary>
@@ -225,8 +233,7 @@ internal sealed partial class SceneRenderer
     {
         if (_settled.Length < kept) Array.Resize(ref _settled, _opaque.Length);
         Array.Clear(_settled);
-        bool still = _hasLastBackdrop && frame.Same(_backdropLast);
-        for (int i = 0; still && i < LitShader.MaxPointLights; i++) still = _pointPos[i] == _lastPointPos[i] && _pointColor[i] == _lastPointColor[i];
+        bool still = _hasLastBackdrop && frame.Same(_backdropLast) && PointLightsAsLast();
         if (!still || !SettledIntoBackdrop) { _settledMeshes.Clear(); return; }
         for (int i = 0; i < kept; i++)
             if (_opaqueDistance[i] < SheetLast && !NeedsBlending(_opaque[i]))

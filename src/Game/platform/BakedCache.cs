@@ -65,6 +65,8 @@ public static class BakedCache
         {
             _file?.Dispose();
             _file = null;
+            foreach (var retired in _retired) retired.Dispose();
+            _retired.Clear();
             _folder = folder;
             _build = build;
             _known = null;
@@ -301,6 +303,7 @@ public static class BakedCache
         data.Write(Magic);
         data.Write(build.ToByteArray());
         data.Write(BitConverter.GetBytes(things.Count));
+        var inFile = new List<(string Key, Kept Was, Kept Now)>(things.Count);
         foreach (var (key, thing, bytes) in things)
         {
             var name = Encoding.UTF8.GetBytes(key);
@@ -310,7 +313,9 @@ public static class BakedCache
             data.Write(BitConverter.GetBytes(thing.A));
             data.Write(BitConverter.GetBytes(thing.B));
             data.Write(BitConverter.GetBytes(bytes.Length));
-            data.Write(BitConverter.GetBytes(Hash(bytes)));
+            ulong hash = Hash(bytes);
+            data.Write(BitConverter.GetBytes(hash));
+            inFile.Add((key, thing, new Kept(thing.Kind, thing.A, thing.B, null, data.Position, bytes.Length, hash)));
             data.Write(bytes);
         }
         var folder = Path.GetDirectoryName(path)!;
@@ -324,9 +329,40 @@ public static class BakedCache
             // The files of earlier builds are of no more use.
             foreach (var old in Directory.EnumerateFiles(folder, Prefix + "*" + Extension))
                 if (!string.Equals(old, path, StringComparison.Ordinal)) TryDelete(old);
+            ReadFromFileNow(path, inFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { TryDelete(temp); }
     }
+
+    /// <summary>
+    /// Everything now in the new file is read from there when needed again (a later write carries it
+    /// over), so what was made in this process drops its copy in memory (megabytes on a first launch).
+    /// Things of the old file that were not carried over (they did not read back intact) are forgotten.
+    /// </summary>
+    private static void ReadFromFileNow(string path, List<(string Key, Kept Was, Kept Now)> written)
+    {
+        var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        lock (Gate)
+        {
+            if (_known == null || _folder == null || !string.Equals(FilePathLocked(), path, StringComparison.Ordinal))
+            {
+                file.Dispose();
+                return;
+            }
+            // A reader may still hold the handle read before: it is kept open until the folder changes.
+            if (_file != null) _retired.Add(_file);
+            _file = file;
+            var moved = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var (key, was, now) in written)
+                if (_known.TryGetValue(key, out var current) && ReferenceEquals(current, was)) { _known[key] = now; moved.Add(key); }
+            var stale = new List<string>();
+            foreach (var (key, thing) in _known)
+                if (thing.Bytes == null && !moved.Contains(key)) stale.Add(key);
+            foreach (var key in stale) _known.Remove(key);
+        }
+    }
+
+    private static readonly List<SafeFileHandle> _retired = new();
 
     private static void TryDelete(string path)
     {

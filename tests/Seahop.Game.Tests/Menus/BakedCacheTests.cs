@@ -74,6 +74,32 @@ public sealed class BakedCacheTests : IDisposable
         Assert.Equal(written, File.GetLastWriteTimeUtc(BakedCache.FilePath!));
     }
 
+    [Fact]
+    public void WritesWithinOneRunKeepEverythingMadeSoFar()
+    {
+        MakeAndKeep();
+        // A second run reads the first's things, makes one more and writes twice.
+        Paint("icon/a");
+        Paint("icon/new", 5, 5);
+        BakedCache.SaveInBackground();
+        BakedCache.WaitForSave(TimeSpan.FromSeconds(10));
+        Paint("icon/later", 2, 2);
+        BakedCache.SaveInBackground();
+        BakedCache.WaitForSave(TimeSpan.FromSeconds(10));
+        Assert.Equal(2, _painted);
+        // Asked again after the writes, in this run: from the new file, the same.
+        Assert.Equal(Picture("icon/new".Length, 5, 5), Paint("icon/new", 5, 5));
+
+        BakedCache.UseFolder(_folder, Build);
+        (_painted, _made) = (0, 0);
+        Assert.Equal(Picture("icon/a".Length, 3, 2), Paint("icon/a"));
+        Assert.Equal(Picture("icon/bb".Length, 4, 4), Paint("icon/bb", 4, 4));
+        Assert.Equal(Picture("icon/new".Length, 5, 5), Paint("icon/new", 5, 5));
+        Assert.Equal(Picture("icon/later".Length, 2, 2), Paint("icon/later", 2, 2));
+        Assert.Equal(1000, Sound("music").Samples.Length);
+        Assert.Equal(0, _painted + _made);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
     {
         { "cut short", b => b[..^7] },

@@ -219,6 +219,9 @@ internal static class WindowHost
         // The launch profile's replay and SQLite's warm-up, from here rather than from the launch's
         // thread: the world is made there next, and starting a thread waits until it runs.
         LaunchProfile.Start(startScene, first: LibraryWarmUp.Run);
+        // The pictures and sounds made in code are read from the user's cache folder where an earlier
+        // launch kept them (before anything below asks for one).
+        Seahop.Game.platform.BakedCache.UseFolder(LaunchProfile.Folder());
         // The glyph atlases and the interface's outline (every outlined text of the interface is
         // bold, and the start-up screen and the menus show one at once), while the window opens.
         Seahop.Desktop.Ui.Fonts.PrepareInBackground((true, Seahop.Desktop.Ui.UiText.OutlineWidth));

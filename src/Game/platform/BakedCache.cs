@@ -42,7 +42,21 @@ public static class BakedCache
     /// Keeps what is made in <paramref name="folder"/> (made when first written; null turns the cache
     /// off). Call before the first picture or sound is asked for.
     /// </summary>
-    public static void UseFolder(string? folder) => UseFolder(folder, typeof(BakedCache).Assembly.ManifestModule.ModuleVersionId);
+    public static void UseFolder(string? folder) => UseFolder(folder, ThisBuild());
+
+    /// <summary>
+    /// The build of the code that makes the pictures and sounds: the game's and the engine's assemblies
+    /// (their version ids change with every change of their code).
+    /// </summary>
+    private static Guid ThisBuild()
+    {
+        Span<byte> ids = stackalloc byte[32];
+        typeof(BakedCache).Assembly.ManifestModule.ModuleVersionId.TryWriteBytes(ids);
+        typeof(Color).Assembly.ManifestModule.ModuleVersionId.TryWriteBytes(ids[16..]);
+        Span<byte> hash = stackalloc byte[16];
+        for (int i = 0; i < 16; i++) hash[i] = (byte)(ids[i] ^ ids[16 + i]);
+        return new Guid(hash);
+    }
 
     /// <summary>As <see cref="UseFolder(string?)"/>, for the given build of the making code.</summary>
     internal static void UseFolder(string? folder, Guid build)

@@ -116,7 +116,7 @@ internal static class LaunchWorld
 
         /// <summary>
         /// Waits for the paths of the command line to be checked, and throws
-        /// <see cref="LaunchRefusedException"/> when one cannot be used (before any window opens).
+        /// <see cref="LaunchRefusedException"/> when one cannot be used (before any window is shown).
         /// </summary>
         public void PathsChecked() => _paths.Task.GetAwaiter().GetResult();
 

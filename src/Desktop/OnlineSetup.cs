@@ -40,6 +40,8 @@ internal static class OnlineSetup
             world.Log.Error("Online features are off: the messaging keys are unusable: " + e.Message);
             return;
         }
+        // The clients the first scene makes find the library's client side set up.
+        Task.Run(MessagingClient.WarmUp);
         if (cl.Broker != null)
         {
             var (host, brokerPort) = Seahop.Backend.Program.ParseBroker(cl.Broker);

@@ -28,7 +28,11 @@ public static class Program
         // every run opens the store (a window launch starts it from its own thread, with its profile).
         if (cl.Headless) LibraryWarmUp.Start();
         try { return Run(cl); }
-        finally { LaunchProfile.Finish(); }
+        finally
+        {
+            LaunchProfile.Finish();
+            Seahop.Game.platform.BakedCache.WaitForSave(TimeSpan.FromSeconds(2));
+        }
     }
 
     private static int Run(CommandLine cl)

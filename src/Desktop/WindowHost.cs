@@ -54,7 +54,8 @@ internal static class WindowHost
             first: () => StartHelpers(startScene, artFirst),
             afterChecks: () => caught(ShutdownSignals.Install()));
         // Before raylib is touched: without a display its set-up crashes, and then nothing else starts.
-        // A bad path on the command line is still the first thing said, and said before any window.
+        // A bad path on the command line is still the first thing said, and no window is ever shown
+        // for it: the window opens hidden, and the paths' verdict is taken before it is shown.
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay)
         {
             making.Discard();
@@ -63,19 +64,22 @@ internal static class WindowHost
         }
         making.Go();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        making.PathsChecked();
         phases.Mark("start");
 
         // Hidden until the data folder is ours: a second copy on the same folder shows no window of
         // its own, only the notice (Program). The window is shown once placed, before the first frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        GlDriverPreload.WindowOpening();
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Seahop");
         if (!Raylib.IsWindowReady())
         {
             making.Discard();
+            making.PathsChecked();
             Console.Error.WriteLine("seahop: cannot open a window (is there a display?); --headless runs without one");
             return 1;
         }
+        // The paths (checked on the launch's thread meanwhile), then the data folder: either failure
+        // closes the hidden window unseen.
         try { making.Checked(); }
         catch
         {
@@ -84,6 +88,7 @@ internal static class WindowHost
             throw;
         }
         phases.Mark("window");
+        if (GlDriverPreload.Outcome == 1) phases.Note(GlDriverPreload.LoadedNote);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (the Android back key)
         var placementProblem = PlaceWindow(cl.ResolveDataDir());
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -209,9 +214,14 @@ internal static class WindowHost
     /// <summary>The rest of the work beside the window, on a thread of its own (started from the launch's thread).</summary>
     private static void StartHelpers(string startScene, bool artFirst) => new Thread(() =>
     {
+        // First: it waits for the main thread's window set-up, which comes soon.
+        GlDriverPreload.Start();
         // The launch profile's replay and SQLite's warm-up, from here rather than from the launch's
         // thread: the world is made there next, and starting a thread waits until it runs.
         LaunchProfile.Start(startScene, first: LibraryWarmUp.Run);
+        // The pictures and sounds made in code are read from the user's cache folder where an earlier
+        // launch kept them (before anything below asks for one).
+        Seahop.Game.platform.BakedCache.UseFolder(LaunchProfile.Folder());
         // The glyph atlases and the interface's outline (every outlined text of the interface is
         // bold, and the start-up screen and the menus show one at once), while the window opens.
         Seahop.Desktop.Ui.Fonts.PrepareInBackground((true, Seahop.Desktop.Ui.UiText.OutlineWidth));

@@ -34,7 +34,10 @@ public sealed class BadInputTests : IDisposable
         if (option != "--data-dir") args.AddRange(["--data-dir", Path.Combine(_root, "data")]);
         args.AddRange([option, value.Replace("{root}", _root)]);
 
-        var (code, errors) = SeahopProcess.Run(null, false, [.. args]);
+        // Without a display, whatever the test host has meanwhile (the GL tests lend theirs to the whole
+        // process): the verdict must come before the display is even looked for. With a display see
+        // WindowExitTests.
+        var (code, errors) = SeahopProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null }, false, [.. args]);
 
         Assert.Equal(2, code);
         Assert.StartsWith("seahop: ", Assert.Single(errors));

@@ -369,16 +369,21 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
 
             if (!readOnly)
             {
+                // A store made now holds nothing yet, so its making does not wait for the disk (half a
+                // dozen syncs, tens of milliseconds on a busy disk at every first launch): a crash
+                // meanwhile leaves a file that is found empty or damaged next time and made afresh.
+                // The player's commits that follow are as safe as every later one.
+                if (!tableExists) Execute(db, "PRAGMA synchronous = OFF");
                 string? journal = Scalar(db, "PRAGMA journal_mode = WAL");
                 if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
                 {
                     log($"settings: {FilePath} could not switch to the WAL journal (it uses '{journal}')", true);
                 }
-                Execute(db, "PRAGMA synchronous = NORMAL");
                 if (!tableExists)
                 {
                     Execute(db, CreateTableSql);
                 }
+                Execute(db, "PRAGMA synchronous = NORMAL");
             }
 
             // Rows reach the state only once the whole file has been read, so a file that

@@ -1,3 +1,5 @@
+using Seahop.Game.platform;
+
 namespace Seahop.Game.menus;
 
 /// <summary>
@@ -11,24 +13,49 @@ public static class MenuArt
 {
     private static int _started;
 
+    // One work item each: painted one after another they took ~300 ms, longer than the rest of the
+    // menu's making, which then waited for them. The wheel's face is the largest and goes first; the
+    // rest come in the order the home menu's build asks for them.
+    private static readonly Action[] Pictures =
+    {
+        static () => _ = RewardArt.Wheel,
+        static () => _ = Seahop.Game.prefabs.PlatformPrefab.RaftMesh(Seahop.Game.prefabs.PlatformKind.Start, "start", Seahop.Game.prefabs.PlatformPrefab.StartRadius),
+        static () => _ = UiIcons.Mushroom, static () => _ = UiIcons.Diamond, static () => _ = UiIcons.Play,
+        static () => MenuIcons.PaintNow("shirt"), static () => _ = UiIcons.Cart, static () => MenuIcons.PaintNow("person"),
+        static () => _ = UiIcons.Gear, static () => _ = UiIcons.Trophy, static () => _ = UiIcons.Star,
+        static () => MenuIcons.PaintNow("podium"), static () => _ = UiIcons.Tree,
+        static () => _ = RewardArt.Gift, static () => _ = RewardArt.Pointer, static () => _ = RewardArt.Clock,
+        static () => _ = UiIcons.Menu, static () => _ = UiIcons.Close, static () => MenuIcons.PaintNow("infinity"),
+        static () => MenuIcons.PaintNow("pin"), static () => MenuIcons.PaintNow("question"), static () => MenuIcons.PaintNow("note"),
+        static () => MenuIcons.PaintNow("speaker"), static () => MenuIcons.PaintNow("tick"),
+        static () => _ = UiIcons.Back, static () => _ = UiIcons.Home, static () => _ = UiIcons.Heart,
+        static () => _ = UiIcons.Lock, static () => _ = UiIcons.Chest,
+        static () => _ = Seahop.Game.record.ShopArt.NormalClosed, static () => _ = Seahop.Game.record.ShopArt.RareClosed,
+        // Any icon of the menus' own not named above.
+        static () => MenuIcons.PaintAll(),
+    };
+
     /// <summary>Starts painting everything and returns at once (later calls do nothing).</summary>
     public static void WarmUpInBackground()
     {
         if (Interlocked.Exchange(ref _started, 1) != 0) return;
-        // The wheel's face is the largest: it goes first, on a thread of its own.
-        ThreadPool.QueueUserWorkItem(static _ => _ = RewardArt.Wheel);
-        ThreadPool.QueueUserWorkItem(static _ => PaintTheRest());
+        _left = Pictures.Length;
+        // Those not read from the cache are kept for the next launch once all are painted.
+        BakedCache.Making(Painted.Task);
+        foreach (var picture in Pictures) ThreadPool.UnsafeQueueUserWorkItem(static paint => Paint(paint), picture, preferLocal: false);
     }
 
-    private static void PaintTheRest()
+    private static int _left;
+    private static readonly TaskCompletionSource Painted = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private static void Paint(Action paint)
     {
-        MenuIcons.PaintAll();
-        _ = RewardArt.Gift; _ = RewardArt.Pointer; _ = RewardArt.Clock;
-        _ = UiIcons.Close; _ = UiIcons.Play; _ = UiIcons.Back; _ = UiIcons.Home; _ = UiIcons.Gear;
-        _ = UiIcons.Mushroom; _ = UiIcons.Diamond; _ = UiIcons.Heart; _ = UiIcons.Star; _ = UiIcons.Trophy;
-        _ = UiIcons.Tree; _ = UiIcons.Lock; _ = UiIcons.Chest; _ = UiIcons.Cart; _ = UiIcons.Menu;
-        _ = Seahop.Game.record.ShopArt.NormalClosed; _ = Seahop.Game.record.ShopArt.RareClosed;
-        // The raft the home menu's character stands on (meshes are made once per process too).
-        _ = Seahop.Game.prefabs.PlatformPrefab.RaftMesh(Seahop.Game.prefabs.PlatformKind.Start, "start", Seahop.Game.prefabs.PlatformPrefab.StartRadius);
+        try { paint(); }
+        // A picture that fails here fails again, and is reported, where the scene asks for it.
+        catch (Exception) { }
+        finally
+        {
+            if (Interlocked.Decrement(ref _left) == 0) Painted.TrySetResult();
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seahop.Engine;
+using Seahop.Game.platform;
 
 namespace Seahop.Game.menus;
 
@@ -33,19 +34,33 @@ public static class MenuIcons
             L(Where(RingT(52, 48, 16, 4), p => p.X > 58)), L(Where(RingT(52, 48, 30, 4), p => p.X > 66))),
     };
 
+    // Each read through the pictures kept from the last launch, painted only when not kept.
+    private static readonly Dictionary<string, Lazy<Color[]>> Kept = KeepAll();
+
+    private static Dictionary<string, Lazy<Color[]>> KeepAll()
+    {
+        var kept = new Dictionary<string, Lazy<Color[]>>(StringComparer.Ordinal);
+        foreach (var (name, painted) in Painted)
+            kept[name] = new Lazy<Color[]>(() => BakedCache.GetOrPaint("menu icon/" + name, Size, Size, () => painted.Value));
+        return kept;
+    }
+
     /// <summary>The names of every icon; each is registered as "background/MenuGraphics/" + name.</summary>
     public static IEnumerable<string> Names => Painted.Keys;
 
     /// <summary>Paints every icon now (each once for the process; the launch calls this off the main thread).</summary>
     public static void PaintAll()
     {
-        foreach (var icon in Painted.Values) _ = icon.Value;
+        foreach (var icon in Kept.Values) _ = icon.Value;
     }
+
+    /// <summary>Paints the named icon now, if it is not painted yet (the launch paints each on a pool thread of its own).</summary>
+    public static void PaintNow(string name) => _ = Kept[name].Value;
 
     /// <summary>A new texture of the named icon (its pixels painted once for the process).</summary>
     public static Texture2D Make(string name)
     {
-        var src = Painted[name].Value;
+        var src = Kept[name].Value;
         var t = new Texture2D(Size, Size) { Name = name, Repeat = false };
         Array.Copy(src, t.Pixels, src.Length);
         t.Apply();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seahop.Engine;
+using Seahop.Game.platform;
 
 namespace Seahop.Game.menus;
 
@@ -126,8 +127,17 @@ public static class RewardArt
 
     private static Texture2D Paint(string name, int size, Func<Vector2, Color> shade)
     {
-        const int samples = 3;
         var t = new Texture2D(size, size) { Name = name, Repeat = false };
+        var px = BakedCache.GetOrPaint(name, size, size, () => Shade(size, shade));
+        Array.Copy(px, t.Pixels, px.Length);
+        t.Apply();
+        return t;
+    }
+
+    private static Color[] Shade(int size, Func<Vector2, Color> shade)
+    {
+        const int samples = 3;
+        var t = new Texture2D(size, size);
         float texel = 2f / size;
         // Rows in parallel: every pixel depends only on the shape, so the picture is the same.
         Parallel.For(0, size, y =>
@@ -148,7 +158,6 @@ public static class RewardArt
                 t.SetPixel(x, y, a > 0 ? new Color(r / a, g / a, b / a, a / (samples * samples)) : any.WithAlpha(0f));
             }
         });
-        t.Apply();
-        return t;
+        return t.Pixels;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seahop.Engine;
+using Seahop.Game.platform;
 
 namespace Seahop.Game.menus;
 
@@ -182,9 +183,17 @@ public static class UiIcons
 
     internal static Texture2D Paint(string name, Action<IconCanvas> draw)
     {
-        var canvas = new IconCanvas(Size);
-        draw(canvas);
-        return canvas.ToTexture("icon/" + name);
+        var key = "icon/" + name;
+        var px = BakedCache.GetOrPaint(key, Size, Size, () =>
+        {
+            var canvas = new IconCanvas(Size);
+            draw(canvas);
+            return canvas.Pixels;
+        });
+        var t = new Texture2D(Size, Size) { Name = key, Repeat = false };
+        Array.Copy(px, t.Pixels, px.Length);
+        t.Apply();
+        return t;
     }
 
     /// <summary>
@@ -236,13 +245,8 @@ public static class UiIcons
                 }
         }
 
-        public Texture2D ToTexture(string name)
-        {
-            var t = new Texture2D(_n, _n) { Name = name, Repeat = false };
-            Array.Copy(_px, t.Pixels, _px.Length);
-            t.Apply();
-            return t;
-        }
+        /// <summary>The pixels painted so far, row by row from the top.</summary>
+        public Color[] Pixels => _px;
     }
 
     // ---- signed distances (negative inside) ----

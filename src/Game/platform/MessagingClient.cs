@@ -70,6 +70,22 @@ public sealed class MessagingClient : IDisposable
     }
 
     /// <summary>
+    /// Sets up the messaging library's client side now, on the calling thread: the first client a
+    /// process makes pays for it (15–25 ms in a window launch, where the home menu's tree counter makes
+    /// one in the first frame). The launch calls it on a spare thread once the online features are set.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            using var mqtt = new MqttClientFactory().CreateMqttClient();
+            mqtt.ApplicationMessageReceivedAsync += static _ => Task.CompletedTask;
+            mqtt.DisconnectedAsync += static _ => Task.CompletedTask;
+        }
+        catch (Exception) { /* the first real client meets whatever went wrong, and reports it */ }
+    }
+
+    /// <summary>
     /// The client of the running world: its endpoint service and its main-thread queue. Call on the
     /// main thread.
     /// </summary>

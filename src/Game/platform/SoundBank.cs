@@ -48,12 +48,13 @@ public static class SoundBank
     /// <summary>The clip with that name (see <see cref="Sounds"/>); an unknown name throws.</summary>
     public static AudioClip Clip(string name) =>
         // One Lazy per name: a thread that asks for a clip waits only for that clip, never for another being made.
-        Cache.GetOrAdd(name, static n => new Lazy<AudioClip>(() => Make(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        Cache.GetOrAdd(name, static n => new Lazy<AudioClip>(() => BakedCache.GetOrMake(n, () => Make(n)), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     /// <summary>Starts making every clip on pool threads and returns at once; <see cref="Clip"/> then finds them made, or waits for that one.</summary>
     public static void WarmUpInBackground() =>
         // A few threads, not every core: the launch beside which this runs needs the rest.
-        ThreadPool.QueueUserWorkItem(static _ => Parallel.ForEach(Sounds.All, WarmUpOptions, static n => Clip(n)));
+        // Those not read from the cache are kept for the next launch once all are made.
+        BakedCache.Making(Task.Run(static () => Parallel.ForEach(Sounds.All, WarmUpOptions, static n => Clip(n))));
 
     private static readonly ParallelOptions WarmUpOptions = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) };
 

@@ -87,7 +87,8 @@ public class LaunchProfileTests
     /// <summary>Each launch's working copy is gone: renamed into place, or dropped.</summary>
     private static void AssertOnlyTheKeptRecord(string cache)
     {
-        var files = Directory.GetFiles(Path.Combine(cache, LaunchProfile.FolderName)).Select(Path.GetFileName).ToArray();
+        // The folder also keeps the pictures and sounds made in code (their own file).
+        var files = Directory.GetFiles(Path.Combine(cache, LaunchProfile.FolderName), "launch-*").Select(Path.GetFileName).ToArray();
         Assert.Single(files);
         Assert.Matches(@"^launch-[A-Za-z]+\.jitprofile$", files[0]!);
     }

@@ -21,6 +21,34 @@ public class WindowExitTests
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 
+    [SkippableTheory]
+    [InlineData("--screenshot", "{root}")]
+    [InlineData("--report", "{root}/afile/r.json")]
+    [InlineData("--data-dir", "{root}/afile")]
+    public void ABadPathWithADisplayIsOneLineAndExitTwoAndTouchesNothing(string option, string value)
+    {
+        // The paths are judged while the hidden window opens: the verdict must still be the only thing
+        // the player sees, and the data folder must not be made.
+        using var display = VirtualDisplay.Acquire();
+        var root = Path.Combine(Path.GetTempPath(), "seahop-window-badpath-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, "afile"), "x");
+        try
+        {
+            var data = Path.Combine(root, "data");
+            var args = new List<string> { "--scene", "Loading", "--frames", "3" };
+            if (option != "--data-dir") args.AddRange(["--data-dir", data]);
+            args.AddRange([option, value.Replace("{root}", root)]);
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["SEAHOP_FPS"] = "0" };
+            var (code, errors) = SeahopProcess.Run(env, false, [.. args]);
+            Assert.Equal(2, code);
+            Assert.StartsWith("seahop: ", Assert.Single(errors));
+            if (option == "--data-dir") Assert.Equal("x", File.ReadAllText(Path.Combine(root, "afile")));
+            else Assert.False(Directory.Exists(data), "the data folder was made for a launch that was refused");
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
     [SkippableFact]
     public void SigtermClosesTheWindowCleanlyWithTheReportAndTheLastSave()
     {

@@ -24,6 +24,30 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         new string('w', 20_000),
     };
 
+    /// <summary>A store made afresh skips the disk's syncs while it is made; the player's commits never do.</summary>
+    [Fact]
+    public void AFreshStoreAndAReopenedOneBothCommitWithTheUsualSyncs()
+    {
+        static long Synchronous(SqliteSettingsStore store)
+        {
+            var db = (SqliteConnection)typeof(SqliteSettingsStore).GetField("connection", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(store)!;
+            using var command = db.CreateCommand();
+            command.CommandText = "PRAGMA synchronous";
+            return (long)command.ExecuteScalar()!;
+        }
+        const long Normal = 1;
+        using (var fresh = Open())
+        {
+            Assert.Equal(Normal, Synchronous(fresh));
+            fresh.SetInt("n", 3);
+            fresh.Flush();
+        }
+        using var reopened = Open();
+        Assert.Equal(Normal, Synchronous(reopened));
+        Assert.Equal(3, reopened.GetInt("n", 0));
+        Assert.Empty(folder.Errors);
+    }
+
     [Theory]
     [MemberData(nameof(Integers))]
     public void IntegerSurvivesReopen(int value)

@@ -326,9 +326,12 @@ public static class BakedCache
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
                 file.Write(data.GetBuffer(), 0, (int)data.Length);
             File.Move(temp, path, overwrite: true);
-            // The files of earlier builds are of no more use.
+            // The files of earlier builds are of no more use, nor the half-written ones of runs that
+            // stopped while writing (another copy's write under way is younger than an hour).
             foreach (var old in Directory.EnumerateFiles(folder, Prefix + "*" + Extension))
                 if (!string.Equals(old, path, StringComparison.Ordinal)) TryDelete(old);
+            foreach (var torn in Directory.EnumerateFiles(folder, Prefix + "*" + Extension + ".*.tmp"))
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(torn) > TimeSpan.FromHours(1)) TryDelete(torn);
             ReadFromFileNow(path, inFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { TryDelete(temp); }

@@ -160,6 +160,24 @@ public sealed class BakedCacheTests : IDisposable
     }
 
     [Fact]
+    public void AWriteRemovesWhatRunsThatStoppedWhileWritingLeftButNotAWriteUnderWay()
+    {
+        Directory.CreateDirectory(_folder);
+        BakedCache.UseFolder(_folder, Build);
+        var torn = BakedCache.FilePath + ".4242.tmp";
+        var underWay = BakedCache.FilePath + ".4343.tmp";
+        File.WriteAllBytes(torn, [1, 2, 3]);
+        File.SetLastWriteTimeUtc(torn, DateTime.UtcNow.AddHours(-2));
+        File.WriteAllBytes(underWay, [4, 5, 6]);
+        Paint("icon/a");
+        BakedCache.SaveInBackground();
+        BakedCache.WaitForSave(TimeSpan.FromSeconds(10));
+        Assert.False(File.Exists(torn));
+        Assert.True(File.Exists(underWay));
+        Assert.True(File.Exists(BakedCache.FilePath));
+    }
+
+    [Fact]
     public void WithoutAFolderEverythingIsMadeAndNothingWritten()
     {
         BakedCache.UseFolder(null);

@@ -125,14 +125,8 @@ public static class RewardArt
 
     private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
-    private static Texture2D Paint(string name, int size, Func<Vector2, Color> shade)
-    {
-        var t = new Texture2D(size, size) { Name = name, Repeat = false };
-        var px = BakedCache.GetOrPaint(name, size, size, () => Shade(size, shade));
-        Array.Copy(px, t.Pixels, px.Length);
-        t.Apply();
-        return t;
-    }
+    private static Texture2D Paint(string name, int size, Func<Vector2, Color> shade) =>
+        BakedCache.Picture(name, size, () => Shade(size, shade));
 
     private static Color[] Shade(int size, Func<Vector2, Color> shade)
     {

@@ -183,17 +183,12 @@ public static class UiIcons
 
     internal static Texture2D Paint(string name, Action<IconCanvas> draw)
     {
-        var key = "icon/" + name;
-        var px = BakedCache.GetOrPaint(key, Size, Size, () =>
+        return BakedCache.Picture("icon/" + name, Size, () =>
         {
             var canvas = new IconCanvas(Size);
             draw(canvas);
             return canvas.Pixels;
         });
-        var t = new Texture2D(Size, Size) { Name = key, Repeat = false };
-        Array.Copy(px, t.Pixels, px.Length);
-        t.Apply();
-        return t;
     }
 
     /// <summary>

@@ -86,8 +86,32 @@ public static class BakedCache
     /// </summary>
     internal static Color[] GetOrPaint(string key, int width, int height, Func<Color[]> paint)
     {
-        var pixels = new Color[width * height];
-        if (Read(key, PictureKind, width, height, MemoryMarshal.AsBytes(pixels.AsSpan()))) return pixels;
+        if (Look(key, PictureKind) is { } kept && kept.A == width && kept.B == height)
+        {
+            var pixels = new Color[width * height];
+            if (Read(key, PictureKind, width, height, MemoryMarshal.AsBytes(pixels.AsSpan()))) return pixels;
+        }
+        return PaintAndKeep(key, width, height, paint);
+    }
+
+    /// <summary>
+    /// A square texture named <paramref name="key"/> of the pixels kept under that key, read straight
+    /// into it; else of those <paramref name="paint"/> makes now (kept for the next launch).
+    /// </summary>
+    internal static Texture2D Picture(string key, int size, Func<Color[]> paint)
+    {
+        var t = new Texture2D(size, size) { Name = key, Repeat = false };
+        if (!Read(key, PictureKind, size, size, MemoryMarshal.AsBytes(t.Pixels.AsSpan())))
+        {
+            var painted = PaintAndKeep(key, size, size, paint);
+            Array.Copy(painted, t.Pixels, painted.Length);
+        }
+        t.Apply();
+        return t;
+    }
+
+    private static Color[] PaintAndKeep(string key, int width, int height, Func<Color[]> paint)
+    {
         var painted = paint();
         if (painted.Length == width * height) Keep(key, new Kept(PictureKind, width, height, MemoryMarshal.AsBytes(painted.AsSpan()).ToArray()));
         return painted;

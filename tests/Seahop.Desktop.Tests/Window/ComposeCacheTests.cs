@@ -1,3 +1,9 @@
+using System.Diagnostics;
+using Seahop.Engine;
+using Seahop.Engine.UI;
+using Seahop.Game;
+using Seahop.Game.scenes;
+
 namespace Seahop.Desktop.Tests.Window;
 
 /// <summary>The X library's parsed compose table, kept in the game's cache folder between launches.</summary>
@@ -64,5 +70,82 @@ public sealed class ComposeCacheTests : IDisposable
         var (code2, errors2) = SeahopProcess.Run(env, true, "--scene", "Loading", "--frames", "2", "--data-dir", Path.Combine(_root, "data-own"));
         Assert.True(code2 == 0, string.Join('\n', errors2));
         Assert.False(Directory.Exists(Path.Combine(otherCache, LaunchProfile.FolderName, ComposeCache.FolderName)));
+    }
+
+    [SkippableFact]
+    public void ComposeSequencesTypeTheSameLettersWithTheKeptTable()
+    {
+        Skip.If(SeahopProcess.IsRoot && !SeahopProcess.CanDropRoot, "running as root without setpriv: the X library keeps no compose cache for root");
+        Skip.IfNot(File.Exists("/usr/share/X11/locale/compose.dir"), "no X locale data on this machine");
+        using var display = VirtualDisplay.Acquire();
+        var cache = Path.Combine(_root, "cache");
+        var env = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display.Name, ["SEAHOP_FPS"] = "60", ["XDG_CACHE_HOME"] = cache, [ComposeCache.Variable] = null,
+            ["LANG"] = "C.UTF-8", ["LC_ALL"] = null, ["LC_CTYPE"] = null,
+        };
+        UiRect field;
+        using (var host = new HeadlessHost(new WorldOptions { ScreenWidth = 540, ScreenHeight = 960 }, SeahopGame.Setup))
+        {
+            host.Load(SceneNames.Demo);
+            host.Step();
+            field = UiLayout.ScreenRect(host.Get("Name field"));
+        }
+        // A first launch keeps the table (and fills the driver's shader cache, so that the typing below
+        // meets steady frames); then the letters typed straight, and as compose sequences (Compose,
+        // apostrophe, e: é; Compose, quote, u: ü), which the X library now reads from the kept table.
+        var (code, errors) = SeahopProcess.Run(env, true, "--scene", "Demo", "--frames", "30", "--data-dir", Path.Combine(_root, "data-first"));
+        Assert.True(code == 0, string.Join('\n', errors));
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(cache, LaunchProfile.FolderName, ComposeCache.FolderName)));
+        var direct = TypeIntoTheDemoField(env, display.Name, field, "direct", "type", "--delay", "80", "\u00e9\u00fc");
+        var composed = TypeIntoTheDemoField(env, display.Name, field, "composed", "key", "--delay", "80", "Multi_key", "apostrophe", "e", "Multi_key", "quotedbl", "u");
+        var plain = TypeIntoTheDemoField(env, display.Name, field, "plain", "type", "--delay", "80", "eu");
+
+        var (x, y, w, h) = ((int)field.X + 8, (int)field.Y + 4, (int)field.Width - 16, (int)field.Height - 8);
+        // The scene behind the field moves a little from run to run; the letters' strokes are what differ.
+        Assert.True(PngImage.Difference(plain, direct, x, y, w, h) > 0, "the accented letters look like plain ones: the field shows no typing");
+        Assert.Equal(0, PngImage.Difference(direct, composed, x, y, w, h));
+    }
+
+    /// <summary>A demo launch as the unprivileged user: a tap on the name field, the typing, the screenshot.</summary>
+    private PngImage TypeIntoTheDemoField(Dictionary<string, string?> env, string display, UiRect field, string name, params string[] typing)
+    {
+        var data = Path.Combine(_root, "data-" + name);
+        var shot = Path.Combine(_root, name + ".png");
+        using var game = SeahopProcess.Start(env, true, "--scene", "Demo", "--frames", "480", "--data-dir", data, "--screenshot", shot);
+        var log = Path.Combine(data, "seahop.log");
+        var sw = Stopwatch.StartNew();
+        while (!(File.Exists(log) && GameLog.Read(log).Contains(WindowHost.ReadyLine)))
+        {
+            Assert.False(game.HasExited, "the demo ended before its window was ready:\n" + game.Stderr);
+            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(30), "the demo window did not get ready:\n" + game.Stderr);
+            Thread.Sleep(50);
+        }
+        var window = XDoTool(display, "search", "--onlyvisible", "--name", "^Seahop$").Split('\n', StringSplitOptions.RemoveEmptyEntries).Last().Trim();
+        Tap(display, window, field.X + field.Width / 2, field.Y + field.Height / 2);
+        Thread.Sleep(300);
+        XDoTool(display, typing);
+        Thread.Sleep(200);
+        // A tap on the sky ends the editing, so that the field's blinking caret is not in the picture.
+        Tap(display, window, field.X + field.Width / 2, 200);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)) == 0, game.Stderr);
+        return PngImage.Load(shot);
+    }
+
+    /// <summary>A press and release, held for a few frames as a finger would.</summary>
+    private static void Tap(string display, string window, float x, float y)
+    {
+        XDoTool(display, "mousemove", "--window", window, ((int)x).ToString(), ((int)y).ToString());
+        Thread.Sleep(100);
+        XDoTool(display, "mousedown", "1");
+        Thread.Sleep(120);
+        XDoTool(display, "mouseup", "1");
+    }
+
+    private static string XDoTool(string display, params string[] args)
+    {
+        var (code, text) = GameProcess.XDoToolOn(display, args);
+        Assert.True(code == 0, "xdotool " + string.Join(' ', args) + " failed");
+        return text;
     }
 }

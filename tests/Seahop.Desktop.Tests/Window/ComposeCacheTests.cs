@@ -104,7 +104,8 @@ public sealed class ComposeCacheTests : IDisposable
         var (x, y, w, h) = ((int)field.X + 8, (int)field.Y + 4, (int)field.Width - 16, (int)field.Height - 8);
         // The scene behind the field moves a little from run to run; the letters' strokes are what differ.
         Assert.True(PngImage.Difference(plain, direct, x, y, w, h) > 0, "the accented letters look like plain ones: the field shows no typing");
-        Assert.Equal(0, PngImage.Difference(direct, composed, x, y, w, h));
+        double apart = PngImage.Difference(direct, composed, x, y, w, h);
+        Assert.True(apart == 0, $"the composed letters differ from the typed ones ({apart:P2} of the field; pictures kept in {Keep("direct.png", "composed.png", "plain.png")})");
     }
 
     /// <summary>A demo launch as the unprivileged user: a tap on the name field, the typing, the screenshot.</summary>
@@ -130,6 +131,15 @@ public sealed class ComposeCacheTests : IDisposable
         Tap(display, window, field.X + field.Width / 2, 200);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)) == 0, game.Stderr);
         return PngImage.Load(shot);
+    }
+
+    /// <summary>Copies pictures of a failed run out of the folder the test removes; the folder they went to.</summary>
+    private string Keep(params string[] names)
+    {
+        var kept = Path.Combine(Path.GetTempPath(), "seahop-compose-failed-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(kept);
+        foreach (var n in names) File.Copy(Path.Combine(_root, n), Path.Combine(kept, n));
+        return kept;
     }
 
     /// <summary>A press and release, held for a few frames as a finger would.</summary>

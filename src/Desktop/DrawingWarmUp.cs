@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Seahop.Engine;
@@ -10,66 +9,24 @@ using ETexture = Seahop.Engine.Texture2D;
 namespace Seahop.Desktop;
 
 /// <summary>
-/// Readies the code the main thread runs once the window is open — the renderer's and the
-/// interface's set-up and their first frame — on a thread of its own while the window opens, so the
-/// main thread finds it ready rather than doing it between the window and the first frame.
-/// <para>
-/// Two kinds of work: the drawing types' methods are prepared (their ahead-of-time code looked up and
-/// the types it needs loaded: several hundred of each in the first frame), and the generic code over
-/// the game's and raylib's value types that the first frame uses, which ahead-of-time compilation
-/// cannot provide, is compiled by running it once on throwaway values. Nothing here touches GL, the
-/// display or a native library, and no drawing type's static state is set up by it.
-/// </para>
+/// Compiles the generic code the main thread's drawing uses over the game's and raylib's value types
+/// (the input's key map, the interface's tints, outlines and occluder pieces, the camera maths,
+/// raylib's uniform helpers) on a thread of its own while the window opens. Ahead-of-time compilation
+/// cannot provide these instantiations, and the launch profile's replay, busy with the other threads'
+/// methods, often reached them after the first frame needed them: the main thread still compiled from
+/// a handful to several dozen of them between the window and the first frame. Each is run once on throwaway values (or, where it would
+/// call GL, only compiled); nothing here touches GL, the display or a native library.
 /// </summary>
 internal static class DrawingWarmUp
 {
-    /// <summary>The namespaces whose types the main thread runs after the window opens.</summary>
-    private static readonly string[] DrawingNamespaces =
-        ["Seahop.Desktop.Rendering", "Seahop.Desktop.Ui", "Seahop.Desktop.Input", "Seahop.Desktop.Audio"];
-
     /// <summary>Starts the warm-up on a thread of its own and returns at once.</summary>
-    public static void Start() => new Thread(() => Run()) { IsBackground = true, Name = "Drawing warm-up" }.Start();
+    public static void Start() => new Thread(Run) { IsBackground = true, Name = "Drawing warm-up" }.Start();
 
-    /// <summary>The warm-up, on the caller's thread. Returns how many of the drawing types' methods it prepared.</summary>
-    internal static int Run()
+    /// <summary>The warm-up, on the caller's thread; a failure only leaves the rest to be compiled where it is used.</summary>
+    internal static void Run()
     {
-        // The generic code first: each is compiled in full, the largest single costs of the first frame.
         try { Instantiations(); }
-        catch (Exception) { /* whatever is not readied here is compiled where it is first used */ }
-        int prepared = 0;
-        foreach (var type in DrawingTypes()) prepared += Prepare(type);
-        return prepared;
-    }
-
-    /// <summary>The types of <see cref="DrawingNamespaces"/> in this assembly, closed ones only.</summary>
-    internal static IEnumerable<Type> DrawingTypes()
-    {
-        Type?[] types;
-        try { types = typeof(DrawingWarmUp).Assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types; }
-        foreach (var t in types)
-            if (t is { ContainsGenericParameters: false, Namespace: { } ns } && Array.IndexOf(DrawingNamespaces, ns) >= 0) yield return t;
-    }
-
-    private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
-
-    /// <summary>Prepares the methods and constructors declared by <paramref name="type"/>; returns how many.</summary>
-    private static int Prepare(Type type)
-    {
-        int n = 0;
-        MethodBase[] methods;
-        try { methods = [.. type.GetMethods(Declared), .. type.GetConstructors(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)]; }
-        catch (Exception) { return 0; }
-        foreach (var m in methods)
-        {
-            // Native entry points are bound at their first call on the main thread: binding one here
-            // would load its library beside the window's own loads. Class constructors run where the
-            // class is first used, never here.
-            if (m.IsAbstract || m.ContainsGenericParameters || (m.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
-            try { RuntimeHelpers.PrepareMethod(m.MethodHandle); n++; }
-            catch (Exception) { /* readied at its first call instead */ }
-        }
-        return n;
+        catch (Exception) { /* compiled at its first use instead */ }
     }
 
     /// <summary>

@@ -3,32 +3,17 @@ using System.Reflection;
 using System.Runtime;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
-using Seahop.Desktop.Rendering;
-using Seahop.Desktop.Ui;
 using Seahop.Engine;
 using EColor = Seahop.Engine.Color;
 
 namespace Seahop.Desktop.Tests;
 
 /// <summary>
-/// The drawing code readied beside the window's opening: it reaches the types the main thread runs
-/// after the window opens, and the generic code of the first frame is compiled by it, so the thread
-/// that draws compiles none of it.
+/// The generic code of the first frame is compiled beside the window's opening, on a thread of the
+/// warm-up's own, so the thread that draws compiles none of it.
 /// </summary>
 public class DrawingWarmUpTests
 {
-    [Fact]
-    public void The_renderer_the_interface_the_input_and_the_sound_output_are_all_readied()
-    {
-        var types = DrawingWarmUp.DrawingTypes().ToHashSet();
-        foreach (var t in new[] { typeof(SceneRenderer), typeof(UiRenderer), typeof(UiText), typeof(Fonts), typeof(Seahop.Desktop.Input.RaylibInput), typeof(Seahop.Desktop.Audio.RaylibAudioOutput) })
-            Assert.Contains(t, types);
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
-        int declared = typeof(SceneRenderer).GetMethods(all).Length + typeof(UiRenderer).GetMethods(all).Length;
-        // Every run of it, here with no window at all: nothing of it needs GL.
-        Assert.True(DrawingWarmUp.Run() >= declared, "fewer methods were readied than the renderer and the interface declare");
-    }
-
     [Fact]
     public void The_first_frames_generic_code_is_compiled_by_the_warm_up_not_by_the_thread_that_draws()
     {

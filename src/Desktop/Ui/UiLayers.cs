@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Seahop.Desktop.Rendering;
 using Box = Seahop.Desktop.Ui.UiOccluders.Box;
 
 namespace Seahop.Desktop.Ui;
@@ -62,13 +63,20 @@ internal static class UiLayers
     {
         public uint Fbo, Texture;
         public int Width, Height;
-        public bool Valid;
+        public bool Valid, Bytes;
         public int Start = -1, End = -1;
         public long Built = -1, LastUsed;
         public Box[] Quads = new Box[256];
         public int QuadCount;
     }
     private static readonly Layer[] Layers = { new(), new(), new() };
+    // Layers are drawn here and then copied into their own texture, which is only ever read. A
+    // software rasteriser remembers the targets of finished batches for a while, and until it
+    // forgets them a texture once drawn into counts as being drawn into: binding it to sample made
+    // the composite wait for everything queued before it (the 3D behind the menu included).
+    private static readonly Layer Drawing = new();
+    /// <summary>Set when the copy cannot be made: layers are then drawn straight into their own texture.</summary>
+    private static bool _drawInPlace;
     private static int _width, _height;
     // Which tiles the layer being drawn has ink in (one layer is drawn at a time).
     private static bool[] _tiles = Array.Empty<bool>();
@@ -239,7 +247,7 @@ internal static class UiLayers
         var layer = Layers[Chosen[_cursor].Layer];
         UiShapes.End();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(layer.Fbo);
+        Rlgl.EnableFramebuffer(_drawInPlace ? layer.Fbo : Drawing.Fbo);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -267,12 +275,31 @@ internal static class UiLayers
         UiShapes.End();
         Rlgl.SetBlendMode(BlendMode.Alpha); // flushes what was queued with the layer's blending
         UiOccluders.LimitTo(int.MaxValue);
+        if (!_drawInPlace) CopyDrawn(layer);
         Rlgl.EnableFramebuffer(_target);
         ref var run = ref Chosen[_cursor];
         layer.Start = run.Start; layer.End = run.End; layer.Built = _frame; layer.Valid = true;
         MergeTiles(layer);
         LastFrameBuilt++;
         TotalBuilt++;
+    }
+
+    /// <summary>
+    /// Copies what was just drawn into <paramref name="layer"/>'s own texture (same size and format:
+    /// a block copy). Should GL refuse, the two swap places, so this frame still shows the layer, and
+    /// from then on layers are drawn in place.
+    /// </summary>
+    private static void CopyDrawn(Layer layer)
+    {
+        GlNative.ForgetErrors();
+        GlNative.BindFramebuffer(GlNative.ReadFramebuffer, Drawing.Fbo);
+        GlNative.BindFramebuffer(GlNative.DrawFramebuffer, layer.Fbo);
+        GlNative.BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, GlNative.ColorBufferBit, GlNative.Nearest);
+        if (GlNative.Error() == GlNative.NoError) return;
+        (layer.Fbo, Drawing.Fbo) = (Drawing.Fbo, layer.Fbo);
+        (layer.Texture, Drawing.Texture) = (Drawing.Texture, layer.Texture);
+        _drawInPlace = true;
+        Free(Drawing);
     }
 
     /// <summary>
@@ -317,6 +344,8 @@ internal static class UiLayers
     public static void Unload()
     {
         foreach (var layer in Layers) Free(layer);
+        Free(Drawing);
+        _drawInPlace = false;
         Array.Clear(_hash); Array.Clear(_refA); Array.Clear(_refB); Array.Clear(_stable); Array.Fill(_changed, Never); Array.Clear(_gap);
         _count = 0; _chosen = 0; _cursor = 0; _width = 0; _height = 0; _unavailable = false; _bytesOnly = false;
         TotalBuilt = 0;
@@ -324,6 +353,17 @@ internal static class UiLayers
 
     /// <summary>Gives the layer a texture of the frame's size; false when the driver has none to draw into.</summary>
     private static bool EnsureTarget(Layer layer)
+    {
+        if (!_drawInPlace && !GlNative.Available) _drawInPlace = true;
+        if (!_drawInPlace && !Ensure(Drawing)) return false;
+        if (!Ensure(layer)) return false;
+        // The copy is a block copy only between textures of one format: the drawing texture is made
+        // again should the layer's have fallen back to bytes.
+        if (!_drawInPlace && Drawing.Bytes != layer.Bytes) { Free(Drawing); return Ensure(Drawing); }
+        return true;
+    }
+
+    private static bool Ensure(Layer layer)
     {
         if (layer.Fbo != 0 && layer.Width == _width && layer.Height == _height) return true;
         Free(layer);
@@ -339,7 +379,7 @@ internal static class UiLayers
         // Making a framebuffer leaves the window's bound: back to the one being drawn to.
         Rlgl.EnableFramebuffer(_target);
         if (!ok) { Free(layer); return false; }
-        layer.Width = _width; layer.Height = _height;
+        layer.Width = _width; layer.Height = _height; layer.Bytes = _bytesOnly;
         return true;
     }
 
@@ -367,8 +407,13 @@ internal static class UiLayers
 
     private static void EvictIdle()
     {
+        bool any = false;
         for (int l = 0; l < Layers.Length; l++)
+        {
             if (Layers[l].Fbo != 0 && _frame - Layers[l].LastUsed > EvictAfterFrames) Free(Layers[l]);
+            any |= Layers[l].Fbo != 0;
+        }
+        if (!any) Free(Drawing);
     }
 
     /// <summary>The layer's inked tiles as few rectangles: spans along each row, grown down where the next row repeats them.</summary>

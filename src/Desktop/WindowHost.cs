@@ -227,6 +227,8 @@ internal static class WindowHost
         // The glyph atlases and the interface's outline (every outlined text of the interface is
         // bold, and the start-up screen and the menus show one at once), while the window opens.
         Seahop.Desktop.Ui.Fonts.PrepareInBackground((true, Seahop.Desktop.Ui.UiText.OutlineWidth));
+        // The drawing code the main thread runs once the window is open, readied while it opens.
+        DrawingWarmUp.Start();
         // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
         Seahop.Game.platform.SoundBank.WarmUpInBackground();
         // The menus' pictures: at once when the menu is the first thing shown, else once the first

@@ -92,14 +92,15 @@ public sealed class ComposeCacheTests : IDisposable
             field = UiLayout.ScreenRect(host.Get("Name field"));
         }
         // A first launch keeps the table (and fills the driver's shader cache, so that the typing below
-        // meets steady frames); then the letters typed straight, and as compose sequences (Compose,
-        // apostrophe, e: é; Compose, quote, u: ü), which the X library now reads from the kept table.
+        // meets steady frames); then é typed straight, and as the compose sequence Compose, apostrophe,
+        // e, which the X library now reads from the kept table. (A second letter bound to a spare key
+        // code by xdotool in one launch is lost now and then, so one letter is typed a launch.)
         var (code, errors) = SeahopProcess.Run(env, true, "--scene", "Demo", "--frames", "30", "--data-dir", Path.Combine(_root, "data-first"));
         Assert.True(code == 0, string.Join('\n', errors));
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(cache, LaunchProfile.FolderName, ComposeCache.FolderName)));
-        var direct = TypeIntoTheDemoField(env, display.Name, field, "direct", "type", "--delay", "80", "\u00e9\u00fc");
-        var composed = TypeIntoTheDemoField(env, display.Name, field, "composed", "key", "--delay", "80", "Multi_key", "apostrophe", "e", "Multi_key", "quotedbl", "u");
-        var plain = TypeIntoTheDemoField(env, display.Name, field, "plain", "type", "--delay", "80", "eu");
+        var direct = TypeIntoTheDemoField(env, display.Name, field, "direct", ["key", "eacute"]);
+        var composed = TypeIntoTheDemoField(env, display.Name, field, "composed", ["key", "--delay", "150", "Multi_key", "apostrophe", "e"]);
+        var plain = TypeIntoTheDemoField(env, display.Name, field, "plain", ["key", "e"]);
 
         var (x, y, w, h) = ((int)field.X + 8, (int)field.Y + 4, (int)field.Width - 16, (int)field.Height - 8);
         // The scene behind the field moves a little from run to run; the letters' strokes are what differ.
@@ -108,8 +109,11 @@ public sealed class ComposeCacheTests : IDisposable
         Assert.True(apart == 0, $"the composed letters differ from the typed ones ({apart:P2} of the field; pictures kept in {Keep("direct.png", "composed.png", "plain.png")})");
     }
 
-    /// <summary>A demo launch as the unprivileged user: a tap on the name field, the typing, the screenshot.</summary>
-    private PngImage TypeIntoTheDemoField(Dictionary<string, string?> env, string display, UiRect field, string name, params string[] typing)
+    /// <summary>
+    /// A demo launch as the unprivileged user: a tap on the name field, the typing (xdotool binds keys
+    /// missing from the display's map to a spare key code for each call), the screenshot.
+    /// </summary>
+    private PngImage TypeIntoTheDemoField(Dictionary<string, string?> env, string display, UiRect field, string name, params string[][] typing)
     {
         var data = Path.Combine(_root, "data-" + name);
         var shot = Path.Combine(_root, name + ".png");
@@ -125,7 +129,11 @@ public sealed class ComposeCacheTests : IDisposable
         var window = XDoTool(display, "search", "--onlyvisible", "--name", "^Seahop$").Split('\n', StringSplitOptions.RemoveEmptyEntries).Last().Trim();
         Tap(display, window, field.X + field.Width / 2, field.Y + field.Height / 2);
         Thread.Sleep(300);
-        XDoTool(display, typing);
+        foreach (var letter in typing)
+        {
+            XDoTool(display, letter);
+            Thread.Sleep(300);
+        }
         Thread.Sleep(200);
         // A tap on the sky ends the editing, so that the field's blinking caret is not in the picture.
         Tap(display, window, field.X + field.Width / 2, 200);

@@ -17,14 +17,14 @@ internal sealed partial class SceneRenderer
     private ETexture? _warmPicture;
 
     /// <summary>
-    /// Draws one kind of thing a frame draws (step 0: rounded panels, glyphs of both faces, a mipmapped
-    /// picture, and the outline atlases grown so far are sent; 1: a lit mesh; 2: a see-through mesh and
-    /// textured quads in the 3D pass; 3: a lit mesh with a picture) into the back buffer, which the first
-    /// frame clears before it draws. Software GL builds a pipeline for each kind the first time it draws
-    /// it; the launch runs these steps while it waits for the world, one at a time and only as long as
-    /// the world is not ready, so the first real frame finds some of them built and the wait costs
-    /// nothing when there is none. The interface comes first: every start screen shows one, and a step
-    /// under way when the world gets ready still runs to its end.
+    /// Draws one kind of thing a frame draws (step 0: rounded panels, glyphs of both faces and a
+    /// mipmapped picture; 1: a lit mesh; 2: a see-through mesh and textured quads in the 3D pass; 3: a
+    /// lit mesh with a picture) into the back buffer, which the first frame clears before it draws.
+    /// Software GL builds a pipeline for each kind the first time it draws it; the launch runs these
+    /// steps while it waits for the world, one at a time and only as long as the world is not ready, so
+    /// the first real frame finds some of them built and the wait costs nothing when there is none. The
+    /// interface comes first: every start screen shows one, and a step under way when the world gets
+    /// ready still runs to its end.
     /// </summary>
     public void WarmUpStep(int step, int width, int height)
     {
@@ -89,8 +89,6 @@ internal sealed partial class SceneRenderer
         var disc = _textures.SoftDisc;
         Raylib.DrawTexturePro(disc, new Rectangle(0, 0, disc.Width, disc.Height), new Rectangle(20, 320, 48, 48), Vector2.Zero, 0f, WarmWhite);
         Rlgl.DrawRenderBatchActive();
-        // The titles' outline, when it has grown beside the launch: sent here rather than in the first frame.
-        Fonts.UploadGrownOutlines();
     }
 
     private static readonly Raylib_cs.Color WarmWhite = new(255, 255, 255, 255);

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Raylib_cs;
+
 namespace Seahop.Desktop.Rendering;
 
 /// <summary>
@@ -40,6 +43,10 @@ internal sealed unsafe class StillBackdrop : IDisposable
             // pixels it would be given), so that the copy needs no conversion.
             GlNative.BindTexture(GlNative.Texture2D, _colour);
             GlNative.TexImage2D(GlNative.Texture2D, 0, (int)GlNative.Rgba, width, height, 0, GlNative.Bgra, GlNative.UnsignedByte, null);
+            // One level, read texel for texel when the colour is drawn (a mipmapping filter would
+            // find the picture incomplete and read black).
+            GlNative.TexParameteri(GlNative.Texture2D, GlNative.TextureMinFilter, (int)GlNative.Nearest);
+            GlNative.TexParameteri(GlNative.Texture2D, GlNative.TextureMagFilter, (int)GlNative.Nearest);
             GlNative.BindTexture(GlNative.Texture2D, 0);
             // The window's own depth buffer shares its words with an 8-bit stencil: the same layout
             // here lets a copy carry depth across unchanged.
@@ -72,8 +79,8 @@ internal sealed unsafe class StillBackdrop : IDisposable
     }
 
     /// <summary>
-    /// Copies the picture (drawn upside down) into the window: all its colour, and its depth and
-    /// stencil where <paramref name="depth"/> says (the whole screen, some rectangles or none).
+    /// Copies the picture (drawn upside down) into the window: all its colour (drawn, see
+    /// <see cref="ColourByDrawing"/>), and its depth and stencil where <paramref name="depth"/> says (the whole screen, some rectangles or none).
     /// False (and off for good) if GL refused.
     /// </summary>
     public bool CopyToWindow(ScreenPatches depth)
@@ -82,12 +89,15 @@ internal sealed unsafe class StillBackdrop : IDisposable
         GlNative.ForgetErrors();
         GlNative.BindFramebuffer(GlNative.ReadFramebuffer, _framebuffer);
         GlNative.BindFramebuffer(GlNative.DrawFramebuffer, 0);
-        // Flipped back: the picture was drawn upside down (see the renderer's BuildBackdrop). Depth
-        // goes with its stencil: the two share their words, and a copy of one alone would have to
+        // Flipped back: the picture was drawn upside down (see the renderer's BuildBackdrop). The
+        // depth first: a copy into the window waits for whatever is queued for it. Depth goes with its stencil: the two share their words, and a copy of one alone would have to
         // keep the other's bits, which software GL does by drawing instead of a block copy.
         const uint depthBits = GlNative.DepthBufferBit | GlNative.StencilBufferBit;
-        GlNative.BlitFramebuffer(0, 0, _width, _height, 0, _height, _width, 0,
-                                 depth.Whole ? GlNative.ColorBufferBit | depthBits : GlNative.ColorBufferBit, GlNative.Nearest);
+        bool drawColour = ColourByDrawing;
+        uint colourBit = drawColour ? 0 : GlNative.ColorBufferBit;
+        if (colourBit != 0 || depth.Whole)
+            GlNative.BlitFramebuffer(0, 0, _width, _height, 0, _height, _width, 0,
+                                     depth.Whole ? colourBit | depthBits : colourBit, GlNative.Nearest);
         if (!depth.Whole)
             for (int i = 0; i < depth.Count; i++)
             {
@@ -96,10 +106,51 @@ internal sealed unsafe class StillBackdrop : IDisposable
                 GlNative.BlitFramebuffer(r.X0, r.Y0, r.X1, r.Y1, r.X0, _height - r.Y0, r.X1, _height - r.Y1, depthBits, GlNative.Nearest);
             }
         GlNative.BindFramebuffer(GlNative.Framebuffer, 0);
+        if (drawColour) DrawColour();
         uint error = GlNative.Error();
         if (error != GlNative.NoError) { TurnOff($"copying it to the window failed (error 0x{error:X})"); return false; }
         Copies++;
         return true;
+    }
+
+    /// <summary>
+    /// Off: the colour is block-copied like the depth (tests compare the two). On, it is drawn as one
+    /// quad, texel for texel: the copy is this thread's work, with the rasteriser's threads idle
+    /// until the frame's first batch is sent, while a quad is theirs and runs beside the rest of the
+    /// frame being queued here.
+    /// </summary>
+    public bool ColourByDrawing { get; set; } = true;
+
+    private unsafe void DrawColour()
+    {
+        // In pixels, whatever the frame's 2D set-up (a high-density window scales it); no blending,
+        // and depth testing is off outside the 3D pass, so the depth just copied stays as it is.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var flat = Matrix4x4.CreateOrthographicOffCenter(0, _width, _height, 0, 0, 1);
+        Rlgl.MultMatrixf(&flat.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableColorBlend();
+        // The picture lies upside down: its first row is the window's top one.
+        Rlgl.SetTexture(_colour);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(0, _height);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(_width, _height);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(_width, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     private void TurnOff(string why)

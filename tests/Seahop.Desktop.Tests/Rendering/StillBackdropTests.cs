@@ -213,4 +213,35 @@ public class StillBackdropTests
             Assert.Null(renderer.Backdrop.Problem);
         });
     }
+
+    [SkippableFact]
+    public void The_backdrop_colour_drawn_as_a_quad_matches_the_block_copy_to_the_pixel()
+    {
+        using var display = VirtualDisplay.Acquire();
+        GpuMeshCacheTests.WithGl(display, () =>
+        {
+            using var host = new HeadlessHost(new WorldOptions { Seed = 1, ScreenWidth = Size, ScreenHeight = Size }, w => w.Scenes.Register("Still", Build));
+            host.Load("Still");
+            using var renderer = new SceneRenderer();
+            var post = host.Get("post").Transform;
+            for (int frame = 1; frame <= 4; frame++)
+            {
+                post.Position = new Vector3(0, -2f + 0.5f * frame, 3);
+                host.Step();
+                renderer.Backdrop.ColourByDrawing = true;
+                var drawn = Frame(renderer, host.World, still: true);
+                renderer.Backdrop.ColourByDrawing = false;
+                var copied = Frame(renderer, host.World, still: true);
+                renderer.Backdrop.ColourByDrawing = true;
+                // Texel for texel, upside down and back: not a channel off anywhere (a frame of
+                // black comes first, so a quad that drew nothing or drew it flipped shows).
+                int off = 0;
+                for (int i = 0; i < drawn.Length; i++)
+                    if (drawn[i].R != copied[i].R || drawn[i].G != copied[i].G || drawn[i].B != copied[i].B) off++;
+                Assert.True(off == 0, $"frame {frame}: {off} pixels differ");
+            }
+            Assert.True(renderer.Backdrop.Copies >= 6, "the frames should have come from the picture: " + renderer.Backdrop.Copies);
+            Assert.Null(renderer.Backdrop.Problem);
+        });
+    }
 }

@@ -95,18 +95,30 @@ public sealed class ComposeCacheTests : IDisposable
         // meets steady frames); then é typed straight, and as the compose sequence Compose, apostrophe,
         // e, which the X library now reads from the kept table. (A second letter bound to a spare key
         // code by xdotool in one launch is lost now and then, so one letter is typed a launch.)
-        var (code, errors) = SeahopProcess.Run(env, true, "--scene", "Demo", "--frames", "30", "--data-dir", Path.Combine(_root, "data-first"));
+        var (code, errors) = SeahopProcess.Run(env, true, "--scene", "Demo", "--frames", "30", "--data-dir", Path.Combine(_root, "data-first"),
+            "--screenshot", Path.Combine(_root, "empty.png"));
         Assert.True(code == 0, string.Join('\n', errors));
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(cache, LaunchProfile.FolderName, ComposeCache.FolderName)));
-        var direct = TypeIntoTheDemoField(env, display.Name, field, "direct", ["key", "eacute"]);
-        var composed = TypeIntoTheDemoField(env, display.Name, field, "composed", ["key", "--delay", "150", "Multi_key", "apostrophe", "e"]);
-        var plain = TypeIntoTheDemoField(env, display.Name, field, "plain", ["key", "e"]);
-
+        var empty = PngImage.Load(Path.Combine(_root, "empty.png"));
         var (x, y, w, h) = ((int)field.X + 8, (int)field.Y + 4, (int)field.Width - 16, (int)field.Height - 8);
+        // xdotool's input reaches a busy machine's window late now and then (a tap read with its release in
+        // one slow frame does not focus the field): a launch whose field stayed empty is typed again.
+        PngImage Typed(string name, string[] keys)
+        {
+            for (int attempt = 1; ; attempt++)
+            {
+                var shot = TypeIntoTheDemoField(env, display.Name, field, name + "-" + attempt, keys);
+                if (PngImage.Difference(empty, shot, x, y, w, h) > 0 || attempt == 3) return shot;
+            }
+        }
+        var direct = Typed("direct", ["key", "eacute"]);
+        var composed = Typed("composed", ["key", "--delay", "150", "Multi_key", "apostrophe", "e"]);
+        var plain = Typed("plain", ["key", "e"]);
+
         // The scene behind the field moves a little from run to run; the letters' strokes are what differ.
         Assert.True(PngImage.Difference(plain, direct, x, y, w, h) > 0, "the accented letters look like plain ones: the field shows no typing");
         double apart = PngImage.Difference(direct, composed, x, y, w, h);
-        Assert.True(apart == 0, $"the composed letters differ from the typed ones ({apart:P2} of the field; pictures kept in {Keep("direct.png", "composed.png", "plain.png")})");
+        Assert.True(apart == 0, $"the composed letters differ from the typed ones ({apart:P2} of the field; pictures kept in {Keep()})");
     }
 
     /// <summary>
@@ -142,11 +154,11 @@ public sealed class ComposeCacheTests : IDisposable
     }
 
     /// <summary>Copies pictures of a failed run out of the folder the test removes; the folder they went to.</summary>
-    private string Keep(params string[] names)
+    private string Keep()
     {
         var kept = Path.Combine(Path.GetTempPath(), "seahop-compose-failed-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(kept);
-        foreach (var n in names) File.Copy(Path.Combine(_root, n), Path.Combine(kept, n));
+        foreach (var f in Directory.GetFiles(_root, "*.png")) File.Copy(f, Path.Combine(kept, Path.GetFileName(f)));
         return kept;
     }
 
@@ -156,7 +168,7 @@ public sealed class ComposeCacheTests : IDisposable
         XDoTool(display, "mousemove", "--window", window, ((int)x).ToString(), ((int)y).ToString());
         Thread.Sleep(100);
         XDoTool(display, "mousedown", "1");
-        Thread.Sleep(120);
+        Thread.Sleep(250);
         XDoTool(display, "mouseup", "1");
     }
 

@@ -115,9 +115,11 @@ internal static class WindowHost
             Seahop.Desktop.Ui.UiShapes.EnsureLoaded();
             // While the world is still in the making (and only then), the GL pipelines the first frame needs are built.
             for (int step = 0; step < SceneRenderer.WarmUpSteps && !making.Task.IsCompleted; step++)
+            {
                 renderer.WarmUpStep(step, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // And the outline atlases already grown are sent, rather than in the first frame.
-            if (!making.Task.IsCompleted) Seahop.Desktop.Ui.Fonts.UploadGrownOutlines();
+                // And the outline atlases grown meanwhile are sent, rather than in the first frame.
+                if (!making.Task.IsCompleted) Seahop.Desktop.Ui.Fonts.UploadGrownOutlines();
+            }
             phases.Mark("GL warm-up");
             var made = making.Wait();
             (world, audio) = (made.World, made.Audio);

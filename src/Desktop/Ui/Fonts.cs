@@ -447,16 +447,16 @@ public static class Fonts
     public static void UploadGrownOutlines()
     {
         if (!_loaded) return;
+        // One look at each growing (counting them first and listing them after raced with one that
+        // finished in between); one that finishes meanwhile is left for the next call or its first use.
         (bool bold, float width)[] done;
+        int n = 0;
         lock (PrepareGate)
         {
-            int n = 0;
-            foreach (var g in GrowingOutlines) if (g.chain.IsCompleted) n++;
-            done = new (bool, float)[n];
-            n = 0;
+            done = new (bool, float)[GrowingOutlines.Count];
             foreach (var g in GrowingOutlines) if (g.chain.IsCompleted) done[n++] = (g.bold, g.width);
         }
-        foreach (var (bold, width) in done) OutlineAtlas(bold, width, out _);
+        for (int i = 0; i < n; i++) OutlineAtlas(done[i].bold, done[i].width, out _);
     }
 
     /// <summary>The chain grown beside the launch for this face and width, waiting for it; null when none was asked for.</summary>

@@ -121,6 +121,11 @@ internal sealed unsafe class StillBackdrop : IDisposable
     /// </summary>
     public bool ColourByDrawing { get; set; } = true;
 
+    private CopyShader? _copyShader;
+
+    /// <summary>The shader the colour is drawn with (owned from then on); null leaves raylib's default one.</summary>
+    public void UseCopyShader(CopyShader? shader) => _copyShader = shader;
+
     private unsafe void DrawColour()
     {
         // In pixels, whatever the frame's 2D set-up (a high-density window scales it); no blending,
@@ -135,6 +140,7 @@ internal sealed unsafe class StillBackdrop : IDisposable
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.DisableColorBlend();
+        if (_copyShader != null) Raylib.BeginShaderMode(_copyShader.Shader);
         // The picture lies upside down: its first row is the window's top one.
         Rlgl.SetTexture(_colour);
         Rlgl.Begin(DrawMode.Quads);
@@ -146,6 +152,7 @@ internal sealed unsafe class StillBackdrop : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (_copyShader != null) Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -171,5 +178,10 @@ internal sealed unsafe class StillBackdrop : IDisposable
         Valid = false;
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        _copyShader?.Dispose();
+        _copyShader = null;
+    }
 }

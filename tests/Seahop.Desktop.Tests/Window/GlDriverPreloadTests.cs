@@ -57,6 +57,18 @@ public sealed class GlDriverPreloadTests : IDisposable
         Assert.Equal(Path.Combine(mega, GlDriverPreload.SoftwareDriver), GlDriverPreload.DriverFile([mega]));
         File.WriteAllBytes(Path.Combine(mega, "nvidia_dri.so"), new byte[65]);
         Assert.Null(GlDriverPreload.DriverFile([mega]));
+
+        // The usual install: hard links of one file, told apart from another file by the folder alone.
+        var linked = Folder("hard", "=swrast_dri.so");
+        foreach (var name in new[] { "iris_dri.so", "radeonsi_dri.so" })
+        {
+            using var ln = System.Diagnostics.Process.Start("ln", [Path.Combine(linked, "swrast_dri.so"), Path.Combine(linked, name)])!;
+            ln.WaitForExit();
+            Assert.Equal(0, ln.ExitCode);
+        }
+        Assert.Equal(Path.Combine(linked, GlDriverPreload.SoftwareDriver), GlDriverPreload.DriverFile([linked]));
+        File.WriteAllBytes(Path.Combine(linked, "own_dri.so"), new byte[65]);
+        Assert.Null(GlDriverPreload.DriverFile([linked]));
     }
 
     [SkippableFact]

@@ -90,6 +90,42 @@ internal static class GlDriverPreload
         return true;
     }
 
+    private const string DriverSuffix = "_dri.so";
+
+    /// <summary>
+    /// The names in <paramref name="folder"/>, read with the C library's directory calls; null when it
+    /// cannot be read. The runtime's own enumeration is far dearer the first time a process uses it (its
+    /// pattern matching and enumerators are set up then: 30–70 ms under the launch's load, measured), and
+    /// the driver's load waits for this answer.
+    /// </summary>
+    internal static unsafe List<string>? EntryNames(string folder)
+    {
+        if (!Environment.Is64BitProcess) return null; // the layout below is the 64-bit one
+        nint dir = OpenDir(folder);
+        if (dir == 0) return null;
+        try
+        {
+            var names = new List<string>();
+            // struct dirent on 64-bit Linux: inode (8), offset (8), record length (2), type (1), then the name.
+            for (byte* entry = ReadDir(dir); entry != null; entry = ReadDir(dir))
+            {
+                var name = Marshal.PtrToStringUTF8((nint)(entry + 19));
+                if (!string.IsNullOrEmpty(name) && name != "." && name != "..") names.Add(name);
+            }
+            return names;
+        }
+        finally { CloseDir(dir); }
+    }
+
+    [DllImport("libc", EntryPoint = "opendir")]
+    private static extern nint OpenDir(string path);
+
+    [DllImport("libc", EntryPoint = "readdir")]
+    private static extern unsafe byte* ReadDir(nint dir);
+
+    [DllImport("libc", EntryPoint = "closedir")]
+    private static extern int CloseDir(nint dir);
+
     /// <summary>Where Mesa looks for its drivers: LIBGL_DRIVERS_PATH when set, else the usual folders.</summary>
     private static IEnumerable<string> DriverFolders()
     {
@@ -120,14 +156,22 @@ internal static class GlDriverPreload
     {
         foreach (var folder in folders)
         {
-            var software = new FileInfo(Path.Combine(folder, SoftwareDriver));
-            if (!software.Exists) continue;
-            foreach (var other in Directory.EnumerateFiles(folder, "*_dri.so"))
+            FileSystemInfo? found = new FileInfo(Path.Combine(folder, SoftwareDriver));
+            var path = found.FullName;
+            if (found.LinkTarget != null) found = found.ResolveLinkTarget(true);
+            if (found is not FileInfo { Exists: true } software) continue;
+            var names = EntryNames(folder);
+            if (names == null) return null;
+            foreach (var name in names)
             {
-                var info = new FileInfo(other);
-                if (info.Length != software.Length || info.LastWriteTimeUtc != software.LastWriteTimeUtc) return null;
+                if (!name.EndsWith(DriverSuffix, StringComparison.Ordinal)) continue;
+                FileSystemInfo? info = new FileInfo(Path.Combine(folder, name));
+                // A link is the file it leads to (that is what Mesa would load).
+                if (info.LinkTarget != null) info = info.ResolveLinkTarget(true);
+                if (info is not FileInfo { Exists: true } file) continue; // a folder or a dangling link: nothing Mesa could load
+                if (file.Length != software.Length || file.LastWriteTimeUtc != software.LastWriteTimeUtc) return null;
             }
-            return software.FullName;
+            return path;
         }
         return null;
     }

@@ -216,7 +216,9 @@ internal static class WindowHost
     /// <summary>The rest of the work beside the window, on a thread of its own (started from the launch's thread).</summary>
     private static void StartHelpers(string startScene, bool artFirst) => new Thread(() =>
     {
-        // First: it waits for the main thread's window set-up, which comes soon.
+        // First: the X library reads where to keep its compose table when the window opens, soon.
+        ComposeCache.Use(LaunchProfile.Folder());
+        // Then the driver's loader thread, which waits for the main thread's window set-up.
         GlDriverPreload.Start();
         // The launch profile's replay and SQLite's warm-up, from here rather than from the launch's
         // thread: the world is made there next, and starting a thread waits until it runs.

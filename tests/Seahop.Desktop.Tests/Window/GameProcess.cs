@@ -50,11 +50,14 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Runs xdotool on the game's display.</summary>
-    public (int code, string output) XDoTool(params string[] args)
+    public (int code, string output) XDoTool(params string[] args) => XDoToolOn(_display, args);
+
+    /// <summary>Runs xdotool on <paramref name="display"/>.</summary>
+    public static (int code, string output) XDoToolOn(string display, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = _display;
+        psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         string text = p.StandardOutput.ReadToEnd();
         p.StandardError.ReadToEnd();

@@ -42,6 +42,23 @@ public sealed class GlDriverPreloadTests : IDisposable
         Assert.Equal(Path.Combine(alone, GlDriverPreload.SoftwareDriver), GlDriverPreload.DriverFile([alone]));
     }
 
+    [Fact]
+    public void TheFolderIsReadWholeAndWhatMesaCouldNotLoadIsPassedOver()
+    {
+        var mega = Folder("links", "=swrast_dri.so", "=iris_dri.so", "notes.txt", "=caf\u00e9_dri.so");
+        Directory.CreateDirectory(Path.Combine(mega, "old_dri.so"));
+        File.CreateSymbolicLink(Path.Combine(mega, "gone_dri.so"), Path.Combine(_root, "nowhere"));
+        File.CreateSymbolicLink(Path.Combine(mega, "zink_dri.so"), Path.Combine(mega, "swrast_dri.so"));
+
+        var expected = Directory.GetFileSystemEntries(mega).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal(expected, GlDriverPreload.EntryNames(mega)!.Order(StringComparer.Ordinal));
+        Assert.Null(GlDriverPreload.EntryNames(Path.Combine(_root, "missing")));
+        // A folder and a dangling link named like drivers are not drivers; a link to the driver is the driver.
+        Assert.Equal(Path.Combine(mega, GlDriverPreload.SoftwareDriver), GlDriverPreload.DriverFile([mega]));
+        File.WriteAllBytes(Path.Combine(mega, "nvidia_dri.so"), new byte[65]);
+        Assert.Null(GlDriverPreload.DriverFile([mega]));
+    }
+
     [SkippableFact]
     public void TheWindowOpensOnTheDriverLoadedBesideIt()
     {

@@ -77,6 +77,8 @@ internal static class UiLayers
     private static readonly Layer Drawing = new();
     /// <summary>Set when the copy cannot be made: layers are then drawn straight into their own texture.</summary>
     private static bool _drawInPlace;
+    /// <summary>On, layers are drawn straight into their own texture, as where the copy fails (tests compare the two; set it before any layer is made).</summary>
+    internal static bool DrawInPlace { get => _drawInPlace; set => _drawInPlace = value; }
     private static int _width, _height;
     // Which tiles the layer being drawn has ink in (one layer is drawn at a time).
     private static bool[] _tiles = Array.Empty<bool>();

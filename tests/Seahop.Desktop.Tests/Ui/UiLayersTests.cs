@@ -129,6 +129,23 @@ public class UiLayersTests : IDisposable
         });
     }
 
+    [SkippableFact]
+    public void Layers_drawn_in_place_where_they_cannot_be_copied_look_the_same()
+    {
+        using var host = Host("Menu");
+        UiLayers.DrawInPlace = true;
+        try
+        {
+            WithTarget(Width, Height, target =>
+            {
+                Settle(host, target, 30);
+                Assert.True(UiLayers.DrawInPlace);
+                SameAsLive(target, host.World, "Menu, layers drawn in place");
+            });
+        }
+        finally { UiLayers.DrawInPlace = false; }
+    }
+
     /// <summary>The first element of the given graphic kind that the last frame showed from a layer.</summary>
     private static int Layered<T>(World world, Func<UiElement, bool>? also = null) where T : class
     {

@@ -42,6 +42,10 @@ internal static class WindowHost
     private static int Run(CommandLine cl, Action<IDisposable> caught)
     {
         var phases = new StartupPhases();
+        // Where the X library keeps its compose table, named here before any thread of ours starts: the
+        // C library's environment is no place for one thread to write while others read it, and the
+        // window's opening reads it soon.
+        ComposeCache.Use(LaunchProfile.Folder());
         string startScene = cl.Scene ?? SeahopGame.StartupScene;
         bool artFirst = startScene == MenuArtScene;
         // Everything but the window is set going on one thread of its own, first of all: the helpers
@@ -216,9 +220,7 @@ internal static class WindowHost
     /// <summary>The rest of the work beside the window, on a thread of its own (started from the launch's thread).</summary>
     private static void StartHelpers(string startScene, bool artFirst) => new Thread(() =>
     {
-        // First: the X library reads where to keep its compose table when the window opens, soon.
-        ComposeCache.Use(LaunchProfile.Folder());
-        // Then the driver's loader thread, which waits for the main thread's window set-up.
+        // First: the driver's loader thread, which waits for the main thread's window set-up.
         GlDriverPreload.Start();
         // The launch profile's replay and SQLite's warm-up, from here rather than from the launch's
         // thread: the world is made there next, and starting a thread waits until it runs.

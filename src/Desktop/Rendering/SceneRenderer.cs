@@ -49,7 +49,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _shader = new LitShader();
         _sky = new SkyShader();
-        _still.UseCopyShader(CopyShader.TryLoad());
         _material = Raylib.LoadMaterialDefault();
         _meshes = new GpuMeshCache(ReportError);
         _textures = new GpuTextureCache();

@@ -121,10 +121,10 @@ internal sealed unsafe class StillBackdrop : IDisposable
     /// </summary>
     public bool ColourByDrawing { get; set; } = true;
 
+    // The shader the colour is drawn with, made the first time it is drawn (not on the launch's path:
+    // a still frame comes second at the earliest, and a run never has one); null leaves raylib's default one.
     private CopyShader? _copyShader;
-
-    /// <summary>The shader the colour is drawn with (owned from then on); null leaves raylib's default one.</summary>
-    public void UseCopyShader(CopyShader? shader) => _copyShader = shader;
+    private bool _copyShaderTried;
 
     private unsafe void DrawColour()
     {
@@ -139,6 +139,7 @@ internal sealed unsafe class StillBackdrop : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
+        if (!_copyShaderTried) { _copyShaderTried = true; _copyShader = CopyShader.TryLoad(); }
         Rlgl.DisableColorBlend();
         if (_copyShader != null) Raylib.BeginShaderMode(_copyShader.Shader);
         // The picture lies upside down: its first row is the window's top one.
@@ -183,5 +184,6 @@ internal sealed unsafe class StillBackdrop : IDisposable
         Release();
         _copyShader?.Dispose();
         _copyShader = null;
+        _copyShaderTried = false;
     }
 }

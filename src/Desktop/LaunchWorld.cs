@@ -97,7 +97,13 @@ internal static class LaunchWorld
                 return;
             }
             _checked.TrySetResult();
-            try { _made.TrySetResult(Make(cl, folder, store, storeLog, width, height, firstFrameTime, WaitForScreen)); }
+            // With no placement kept from an earlier run the window opens at the size asked for, so the
+            // first frame is stepped at that size as soon as the scene is built, not once the window is
+            // open: the main thread then finds the world ready. A kept placement may change the size
+            // (fitted to the monitor), so that launch waits for the window as before.
+            Func<(int Width, int Height)> screen = WaitForScreen;
+            if (WindowPlacement.Load(folder.Folder, out _) is null) screen = () => (width, height);
+            try { _made.TrySetResult(Make(cl, folder, store, storeLog, width, height, firstFrameTime, screen)); }
             catch (Exception e) { _made.TrySetException(e); }
         }
 
@@ -167,8 +173,9 @@ internal static class LaunchWorld
     /// when another copy owns the folder); the store's open started; <paramref name="afterChecks"/>;
     /// then the world made: the game set up on it, the first scene loaded at a screen of
     /// <paramref name="width"/> × <paramref name="height"/> (the layout follows the screen every frame,
-    /// as when the player resizes the window), and — once <see cref="Making.ScreenIs"/> gives the
-    /// window's real size — the first frame stepped with no input (none can have arrived before the
+    /// as when the player resizes the window), and — at once when the data folder keeps no window
+    /// placement (the window then opens at that size), else once <see cref="Making.ScreenIs"/> gives
+    /// the window's real size — the first frame stepped with no input (none can have arrived before the
     /// first frame is shown) and <paramref name="firstFrameTime"/>, as the window host steps it. Only
     /// the drawing of that frame is left to the main thread.
     /// </summary>

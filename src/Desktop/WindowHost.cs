@@ -42,6 +42,8 @@ internal static class WindowHost
     private static int Run(CommandLine cl, Action<IDisposable> caught)
     {
         var phases = new StartupPhases();
+        // No collection stops the main thread on its way to the first frame (ended there).
+        LaunchGcPause.Begin();
         // Where the X library keeps its compose table, named here before any thread of ours starts: the
         // C library's environment is no place for one thread to write while others read it, and the
         // window's opening reads it soon.
@@ -173,6 +175,7 @@ internal static class WindowHost
                 if (frames == 1)
                 {
                     stats.LaunchMs = LaunchMs(d1);
+                    LaunchGcPause.End();
                     if (!artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
                     // The 3D texts' outline: a run needs it, the launch does not.
                     Seahop.Desktop.Ui.Fonts.GrowInBackground(true, SceneRenderer.OutlineAtlasWidth);
@@ -201,6 +204,7 @@ internal static class WindowHost
         }
         finally
         {
+            LaunchGcPause.End();
             if (world != null)
             {
                 KeepPlacement(world);

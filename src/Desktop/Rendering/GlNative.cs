@@ -37,6 +37,8 @@ internal static partial class GlNative
     [LibraryImport(Library, EntryPoint = "glTexImage2D")]
     public static unsafe partial void TexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* pixels);
     public const uint TextureMinFilter = 0x2801, TextureMagFilter = 0x2800;
+    public const uint TextureSwizzleRgba = 0x8E46, Red = 0x1903, One = 1;
+    [LibraryImport(Library, EntryPoint = "glTexParameteriv")] public static unsafe partial void TexParameteriv(uint target, uint name, int* values);
     [LibraryImport(Library, EntryPoint = "glTexParameteri")] public static partial void TexParameteri(uint target, uint name, int value);
     [LibraryImport(Library, EntryPoint = "glFramebufferTexture2D")] public static partial void FramebufferTexture2D(uint target, uint attachment, uint texTarget, uint id, int level);
     [LibraryImport(Library, EntryPoint = "glBlitFramebuffer")]

@@ -101,4 +101,31 @@ internal static unsafe class MipChain
         return tex;
     }
 
+    /// <summary>
+    /// Sends a one-byte chain of coverage (made by <see cref="Build"/> with one byte a pixel) as a
+    /// white texture whose alpha is that coverage, trilinear-filtered (needs the GL context). It samples
+    /// as a grey-and-alpha atlas with white grey does, at half the bytes: the driver clears and copies
+    /// every byte of a new texture, which for a font atlas was milliseconds of a launch's first frame.
+    /// Without our own GL calls (no swizzle), the grey-and-alpha form is sent instead.
+    /// </summary>
+    public static Texture2D UploadAlpha(byte[] chain, int width, int height)
+    {
+        if (!GlNative.Available) return Upload(WhiteWithAlpha(chain, width, height), width, height, PixelFormat.UncompressedGrayAlpha);
+        var tex = Upload(chain, width, height, PixelFormat.UncompressedGrayscale);
+        int* swizzle = stackalloc int[4] { (int)GlNative.One, (int)GlNative.One, (int)GlNative.One, (int)GlNative.Red };
+        GlNative.BindTexture(GlNative.Texture2D, tex.Id);
+        GlNative.TexParameteriv(GlNative.Texture2D, GlNative.TextureSwizzleRgba, swizzle);
+        GlNative.BindTexture(GlNative.Texture2D, 0);
+        return tex;
+    }
+
+    /// <summary>A one-byte chain as two bytes a pixel, white grey and the byte as alpha (level by level, the same layout).</summary>
+    internal static byte[] WhiteWithAlpha(byte[] chain, int width, int height)
+    {
+        int bytes = ChainBytes(width, height, 1);
+        var pixels = new byte[bytes * 2];
+        for (int i = 0; i < bytes; i++) { pixels[i * 2] = 255; pixels[i * 2 + 1] = chain[i]; }
+        return pixels;
+    }
+
 }

@@ -288,7 +288,7 @@ public static class Fonts
         {
             int w = font.Texture.Width, h = font.Texture.Height;
             var chain = TakeGrown(bold, width) ?? OutlineChain(coverage, w, h, width);
-            texture = MipChain.Upload(chain, w, h, PixelFormat.UncompressedGrayAlpha);
+            texture = MipChain.UploadAlpha(chain, w, h);
         }
         Outlines.Add((bold, width, texture));
         return texture;
@@ -337,6 +337,8 @@ public static class Fonts
         public byte[]? Chain;
         /// <summary>The atlas's coverage, one byte a pixel (what the outline atlases grow from).</summary>
         public byte[]? Coverage;
+        /// <summary>Whether <see cref="Chain"/> holds the coverage alone (a white atlas, one byte a pixel).</summary>
+        public bool AlphaOnly;
         public string? Problem;
     }
 
@@ -381,13 +383,16 @@ public static class Fonts
         }
         int bpp = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : atlas.Format == PixelFormat.UncompressedGrayscale ? 1 : 4;
         face.Width = atlas.Width; face.Height = atlas.Height; face.Format = atlas.Format;
-        face.Chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bpp), atlas.Width, atlas.Height, bpp);
         if (bpp == 2)
         {
+            // The grey of raylib's atlas is white throughout: the coverage alone is sent (MipChain.UploadAlpha).
             var pixels = (byte*)atlas.Data;
             face.Coverage = new byte[atlas.Width * atlas.Height];
             for (int i = 0; i < face.Coverage.Length; i++) face.Coverage[i] = pixels[i * 2 + 1];
+            face.Chain = MipChain.Build(face.Coverage, atlas.Width, atlas.Height, 1);
+            face.AlphaOnly = true;
         }
+        else face.Chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bpp), atlas.Width, atlas.Height, bpp);
         Raylib.UnloadImage(atlas);
         return face;
     }
@@ -411,7 +416,7 @@ public static class Fonts
         }
         // Mipmaps with trilinear filtering keep text clean when it is drawn much smaller than the atlas.
         var font = WithoutTexture(face);
-        font.Texture = MipChain.Upload(face.Chain!, face.Width, face.Height, face.Format);
+        font.Texture = face.AlphaOnly ? MipChain.UploadAlpha(face.Chain!, face.Width, face.Height) : MipChain.Upload(face.Chain!, face.Width, face.Height, face.Format);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
         {
             Report("Font could not be loaded, using the default font");
@@ -476,15 +481,14 @@ public static class Fonts
         face.Problem == null && face.Coverage != null ? OutlineChain(face.Coverage, face.Width, face.Height, width) : null;
 
     /// <summary>
-    /// The levels of a white atlas whose alpha is <paramref name="coverage"/> grown by <paramref name="width"/>
-    /// (a fraction of the atlas's font size), mipmapped like the fonts. Needs no GL, so any thread can make it.
+    /// The levels of the coverage <paramref name="coverage"/> grown by <paramref name="width"/> (a
+    /// fraction of the atlas's font size), mipmapped like the fonts, one byte a pixel (sent with
+    /// <see cref="MipChain.UploadAlpha"/>). Needs no GL, so any thread can make it.
     /// </summary>
     private static byte[] OutlineChain(byte[] coverage, int w, int h, float width)
     {
         var grown = GlyphOutline.Grow(coverage, w, h, Math.Min(width * AtlasSize, GlyphPadding - 1.5f));
-        var pixels = new byte[w * h * 2];
-        for (int i = 0; i < grown.Length; i++) { pixels[i * 2] = 255; pixels[i * 2 + 1] = grown[i]; }
-        return MipChain.Build(pixels, w, h, 2);
+        return MipChain.Build(grown, w, h, 1);
     }
 
     /// <summary>ASCII plus the Latin-1 letters and signs (Italian accents, €-free), and a few typographic marks.</summary>

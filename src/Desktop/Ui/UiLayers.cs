@@ -378,6 +378,7 @@ internal static class UiLayers
             Free(layer);
         }
         bool ok = layer.Fbo != 0 || Load(layer, PixelFormat.UncompressedR8G8B8A8);
+        if (ok && !_unloadRehearsed) RehearseUnload();
         // Making a framebuffer leaves the window's bound: back to the one being drawn to.
         Rlgl.EnableFramebuffer(_target);
         if (!ok) { Free(layer); return false; }
@@ -386,6 +387,20 @@ internal static class UiLayers
     }
 
     private static bool _bytesOnly;
+    private static bool _unloadRehearsed;
+
+    /// <summary>
+    /// Makes and frees a tiny target once, in the frame that makes the first layer: the process's first
+    /// unload of a framebuffer allocates (the runtime sets up the native calls then), and otherwise that
+    /// came in whichever steady frame first let an idle layer go.
+    /// </summary>
+    private static unsafe void RehearseUnload()
+    {
+        _unloadRehearsed = true;
+        var probe = new Layer { Texture = Rlgl.LoadTexture(null, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1) };
+        probe.Fbo = Rlgl.LoadFramebuffer();
+        Free(probe);
+    }
 
     private static unsafe bool Load(Layer layer, PixelFormat format)
     {

@@ -72,18 +72,43 @@ public class MipChainTests
                         Assert.Equal((a.Image.Width, a.Image.Height), (b.Image.Width, b.Image.Height));
                     }
                     Assert.True(ours.Texture.Mipmaps > 1, "the atlas must be mipmapped");
-                    Assert.Equal((theirs.Texture.Width, theirs.Texture.Height, theirs.Texture.Format), (ours.Texture.Width, ours.Texture.Height, ours.Texture.Format));
+                    // Ours holds the coverage alone (one byte a pixel); raylib's is white grey and that coverage as alpha.
+                    Assert.Equal((theirs.Texture.Width, theirs.Texture.Height, PixelFormat.UncompressedGrayAlpha), (ours.Texture.Width, ours.Texture.Height, theirs.Texture.Format));
+                    Assert.Equal(PixelFormat.UncompressedGrayscale, ours.Texture.Format);
                     var ia = Raylib.LoadImageFromTexture(theirs.Texture);
                     var ib = Raylib.LoadImageFromTexture(ours.Texture);
                     try
                     {
-                        int bytes = Raylib.GetPixelDataSize(ia.Width, ia.Height, ia.Format);
-                        Assert.True(new ReadOnlySpan<byte>(ia.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(ib.Data, bytes)), "the atlases differ");
+                        var grayAlpha = new ReadOnlySpan<byte>(ia.Data, Raylib.GetPixelDataSize(ia.Width, ia.Height, ia.Format));
+                        var coverage = new ReadOnlySpan<byte>(ib.Data, Raylib.GetPixelDataSize(ib.Width, ib.Height, ib.Format));
+                        Assert.Equal(grayAlpha.Length, coverage.Length * 2);
+                        for (int i = 0; i < coverage.Length; i++)
+                            if (grayAlpha[2 * i] != 255 || grayAlpha[2 * i + 1] != coverage[i]) Assert.Fail($"the atlases differ at pixel {i}");
                     }
                     finally { Raylib.UnloadImage(ia); Raylib.UnloadImage(ib); }
+                    // Drawn, the coverage alone gives the pixels the same levels sent as grey and alpha give: at
+                    // full size and shrunk far down the levels, tinted, over a colour.
+                    var grey = MipChain.Upload(MipChain.WhiteWithAlpha(face.Chain!, face.Width, face.Height), face.Width, face.Height, PixelFormat.UncompressedGrayAlpha);
+                    try { Assert.Equal(Drawn(grey), Drawn(ours.Texture)); }
+                    finally { Raylib.UnloadTexture(grey); }
                 }
                 finally { Raylib.UnloadFont(theirs); Raylib.UnloadFont(ours); }
             });
+        }
+
+        /// <summary>The window's pixels after an atlas is drawn over a colour, once at its size and once shrunk to a strip.</summary>
+        private static unsafe byte[] Drawn(Texture2D atlas)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(40, 90, 160, 255));
+            var tint = new Color(250, 200, 60, 230);
+            Raylib.DrawTexturePro(atlas, new Rectangle(0, 0, 64, 40), new Rectangle(0, 0, 64, 40), System.Numerics.Vector2.Zero, 0f, tint);
+            Raylib.DrawTexturePro(atlas, new Rectangle(0, 0, atlas.Width, atlas.Height), new Rectangle(0, 40, 48, 24), System.Numerics.Vector2.Zero, 0f, tint);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            try { return new ReadOnlySpan<byte>(image.Data, Raylib.GetPixelDataSize(image.Width, image.Height, image.Format)).ToArray(); }
+            finally { Raylib.UnloadImage(image); }
         }
 
         /// <summary>raylib's LoadFontEx, step by step, with the game's glyph padding (wider than raylib's 4, for outlines).</summary>

@@ -26,45 +26,16 @@ internal static class GlyphOutline
         var result = new byte[width * height];
         if (radius <= 0) { alpha[..result.Length].CopyTo(result); return result; }
 
-        // Squared distance to the nearest inside pixel: columns first, then rows.
+        // Squared distance to the nearest inside pixel: columns first, then rows. Every column, and
+        // then every row, is worked out on its own, so an atlas is shared out among cores: a launch
+        // waits for its title's outline, and one core took a good part of the window's opening for it.
         const float Far = 1e20f;
         var dist = new float[width * height];
         for (int i = 0; i < dist.Length; i++) dist[i] = alpha[i] >= Inside ? 0f : Far;
-        int n = Math.Max(width, height);
-        var f = new float[n];
-        var d = new float[n];
-        var v = new int[n];
-        var z = new float[n + 1];
-        // Columns a block at a time, gathered and scattered row by row: walking one column down the
-        // atlas missed the cache at every pixel, which made this pass most of the cost.
-        var block = new float[ColumnBlock * height];
-        for (int x0 = 0; x0 < width; x0 += ColumnBlock)
-        {
-            int cols = Math.Min(ColumnBlock, width - x0);
-            for (int y = 0; y < height; y++)
-            {
-                int row = y * width + x0;
-                for (int c = 0; c < cols; c++) block[c * height + y] = dist[row + c];
-            }
-            for (int c = 0; c < cols; c++)
-            {
-                Array.Copy(block, c * height, f, 0, height);
-                Transform(f, d, v, z, height);
-                Array.Copy(d, 0, block, c * height, height);
-            }
-            for (int y = 0; y < height; y++)
-            {
-                int row = y * width + x0;
-                for (int c = 0; c < cols; c++) dist[row + c] = block[c * height + y];
-            }
-        }
-        for (int y = 0; y < height; y++)
-        {
-            int row = y * width;
-            for (int x = 0; x < width; x++) f[x] = dist[row + x];
-            Transform(f, d, v, z, width);
-            for (int x = 0; x < width; x++) dist[row + x] = d[x];
-        }
+        int blocks = (width + ColumnBlock - 1) / ColumnBlock;
+        bool shared = (long)width * height >= SharedFrom;
+        For(blocks, shared, () => new Scratch(width, height), (b, scratch) => Columns(dist, width, height, b * ColumnBlock, scratch));
+        For(height, shared, () => new Scratch(width, height), (y, scratch) => Row(dist, width, y, scratch));
 
         // Full cover out to the radius, fading over the last pixel; never less than the glyph itself.
         float reach = radius + 0.5f, reach2 = (reach + 1f) * (reach + 1f);
@@ -76,6 +47,63 @@ internal static class GlyphOutline
             result[i] = (byte)Math.Max(c, alpha[i]);
         }
         return result;
+    }
+
+    /// <summary>Atlases of at least this many pixels are shared out among cores (a smaller one is not worth the threads).</summary>
+    private const int SharedFrom = 1 << 18;
+
+    /// <summary>One worker's buffers for the one-dimensional transforms.</summary>
+    private sealed class Scratch(int width, int height)
+    {
+        public readonly float[] F = new float[Math.Max(width, height)], D = new float[Math.Max(width, height)];
+        public readonly int[] V = new int[Math.Max(width, height)];
+        public readonly float[] Z = new float[Math.Max(width, height) + 1];
+        public readonly float[] Block = new float[ColumnBlock * height];
+    }
+
+    /// <summary>Runs <paramref name="body"/> for 0 … <paramref name="count"/> − 1, on several cores when <paramref name="shared"/>, each worker with its own scratch.</summary>
+    private static void For(int count, bool shared, Func<Scratch> scratch, Action<int, Scratch> body)
+    {
+        if (!shared)
+        {
+            var one = scratch();
+            for (int i = 0; i < count; i++) body(i, one);
+            return;
+        }
+        Parallel.For(0, count, scratch, (i, _, s) => { body(i, s); return s; }, _ => { });
+    }
+
+    /// <summary>The vertical pass over the block of columns starting at <paramref name="x0"/>.</summary>
+    private static void Columns(float[] dist, int width, int height, int x0, Scratch s)
+    {
+        // Gathered and scattered row by row: walking one column down the atlas missed the cache at
+        // every pixel, which made this pass most of the cost.
+        int cols = Math.Min(ColumnBlock, width - x0);
+        var block = s.Block;
+        for (int y = 0; y < height; y++)
+        {
+            int row = y * width + x0;
+            for (int c = 0; c < cols; c++) block[c * height + y] = dist[row + c];
+        }
+        for (int c = 0; c < cols; c++)
+        {
+            Array.Copy(block, c * height, s.F, 0, height);
+            Transform(s.F, s.D, s.V, s.Z, height);
+            Array.Copy(s.D, 0, block, c * height, height);
+        }
+        for (int y = 0; y < height; y++)
+        {
+            int row = y * width + x0;
+            for (int c = 0; c < cols; c++) dist[row + c] = block[c * height + y];
+        }
+    }
+
+    /// <summary>The horizontal pass over row <paramref name="y"/>.</summary>
+    private static void Row(float[] dist, int width, int y, Scratch s)
+    {
+        Array.Copy(dist, y * width, s.F, 0, width);
+        Transform(s.F, s.D, s.V, s.Z, width);
+        Array.Copy(s.D, 0, dist, y * width, width);
     }
 
     /// <summary>Where the parabolas rooted at <paramref name="q"/> and <paramref name="p"/> cross.</summary>

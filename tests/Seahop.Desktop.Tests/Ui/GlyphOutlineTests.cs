@@ -53,6 +53,32 @@ public class GlyphOutlineTests
     }
 
     [Fact]
+    public void An_atlas_shared_out_among_cores_grows_each_glyph_as_it_grows_alone()
+    {
+        // Glyph-like blobs, each alone in its cell with room for the outline: the atlas is large
+        // enough to be worked out on several cores, a cell alone is not.
+        const int Cell = 32, Across = 40, Down = 24, W = Cell * Across, H = Cell * Down;
+        var random = new Random(7);
+        var atlas = new byte[W * H];
+        for (int cy = 0; cy < Down; cy++)
+            for (int cx = 0; cx < Across; cx++)
+                for (int y = 10; y < 22; y++)
+                    for (int x = 10; x < 22; x++)
+                        atlas[(cy * Cell + y) * W + cx * Cell + x] = (byte)(random.Next(3) == 0 ? 0 : random.Next(256));
+        var grown = GlyphOutline.Grow(atlas, W, H, 6.72f);
+        var cell = new byte[Cell * Cell];
+        for (int cy = 0; cy < Down; cy++)
+            for (int cx = 0; cx < Across; cx++)
+            {
+                for (int y = 0; y < Cell; y++) Array.Copy(atlas, (cy * Cell + y) * W + cx * Cell, cell, y * Cell, Cell);
+                var alone = GlyphOutline.Grow(cell, Cell, Cell, 6.72f);
+                for (int y = 0; y < Cell; y++)
+                    if (!grown.AsSpan((cy * Cell + y) * W + cx * Cell, Cell).SequenceEqual(alone.AsSpan(y * Cell, Cell)))
+                        Assert.Fail($"cell ({cx}, {cy}) row {y} differs from the cell grown alone");
+            }
+    }
+
+    [Fact]
     public void Opacity_of_a_single_outline_matches_the_three_copies_that_covered_most_of_the_rim()
     {
         Assert.Equal(0, Fonts.OutlineAlpha(0));

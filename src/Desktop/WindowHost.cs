@@ -226,9 +226,9 @@ internal static class WindowHost
     {
         // First: the driver's loader thread, which waits for the main thread's window set-up.
         GlDriverPreload.Start();
-        // The launch profile's replay and SQLite's warm-up, from here rather than from the launch's
-        // thread: the world is made there next, and starting a thread waits until it runs.
-        LaunchProfile.Start(startScene, first: LibraryWarmUp.Run);
+        // The launch profile's replay, from here rather than from the launch's thread: the world is
+        // made there next, and starting a thread waits until it runs.
+        LaunchProfile.Start(startScene);
         // The pictures and sounds made in code are read from the user's cache folder where an earlier
         // launch kept them (before anything below asks for one).
         Seahop.Game.platform.BakedCache.UseFolder(LaunchProfile.Folder());

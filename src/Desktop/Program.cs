@@ -25,8 +25,8 @@ public static class Program
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         // First of all, on a thread beside the main one: SQLite's first use in a process is long, and
-        // every run opens the store (a window launch starts it from its own thread, with its profile).
-        if (cl.Headless) LibraryWarmUp.Start();
+        // every run opens the store.
+        LibraryWarmUp.Start();
         try { return Run(cl); }
         finally
         {

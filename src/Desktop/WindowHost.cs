@@ -230,9 +230,9 @@ internal static class WindowHost
     {
         // First: the driver's loader thread, which waits for the main thread's window set-up.
         GlDriverPreload.Start();
-        // The launch profile's replay and SQLite's warm-up, from here rather than from the launch's
-        // thread: the world is made there next, and starting a thread waits until it runs.
-        LaunchProfile.Start(startScene, first: LibraryWarmUp.Run);
+        // The launch profile's replay, from here rather than from the launch's thread: the world is
+        // made there next, and starting a thread waits until it runs.
+        LaunchProfile.Start(startScene);
         // The pictures and sounds made in code are read from the user's cache folder where an earlier
         // launch kept them (before anything below asks for one).
         Seahop.Game.platform.BakedCache.UseFolder(LaunchProfile.Folder());
@@ -246,9 +246,14 @@ internal static class WindowHost
         // The menus' pictures: at once when the menu is the first thing shown, else once the first
         // frame is up, so that they do not take cores from the launch's own threads.
         if (artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
-        // The sea and platforms behind the start-up screen and the menus, made once for the process;
-        // a failure here is left to the scene's own build to report.
-        try { Seahop.Game.menus.MenuBackdrop.WarmUp(); }
+        // The sea and platforms behind the start-up screen and the menus (and the home menu's models and
+        // scenery when it comes first), made once for the process; a failure here is left to the
+        // scene's own build to report.
+        try
+        {
+            Seahop.Game.menus.MenuBackdrop.WarmUp();
+            if (artFirst) _ = Seahop.Game.scenes.MenuScene.WarmUp();
+        }
         catch (Exception) { }
     }) { IsBackground = true, Name = "Launch helpers" }.Start();
 

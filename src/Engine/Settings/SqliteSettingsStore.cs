@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Seahop.Engine.Settings;
 
@@ -18,8 +19,13 @@ namespace Seahop.Engine.Settings;
 /// constructor nor <see cref="Flush"/> throws because of the disk; problems are reported through
 /// the log callback.
 /// </para>
+/// <para>
+/// The everyday open (a sound file of ours, or none yet) reads the file through SQLite's own calls,
+/// without the driver's first-use cost (SqliteSettingsStore.Direct.cs); everything else goes through
+/// Microsoft.Data.Sqlite, as do the recovery, the read-only fallback and the salvage.
+/// </para>
 /// </summary>
-public sealed class SqliteSettingsStore : SettingsStoreBase
+public sealed partial class SqliteSettingsStore : SettingsStoreBase
 {
     /// <summary>The file name of the store inside the game's data folder.</summary>
     public const string DefaultFileName = "settings.db";
@@ -42,12 +48,20 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
 
     private const string NotADatabase = "not a SQLite database";
 
+    private const string QuickCheckSql = "PRAGMA quick_check";
+    // SQLite names are case-insensitive, so any object called "Settings" is in the way too.
+    private const string ShapeQuery = "SELECT type, sql FROM sqlite_master WHERE lower(name) = 'settings'";
+    private const string ColumnsQuery = "PRAGMA table_info(settings)";
+
     // The file and the journal companions SQLite keeps beside it.
     private static readonly string[] Companions = ["", "-wal", "-shm"];
 
     private readonly Action<string, bool> log;
     private readonly TimeSpan busyTimeout;
-    private SqliteConnection? connection;
+    // The open file (null in memory-only mode) and what closes it: the driver's connection, or the
+    // handle itself when the everyday open read the file directly (OpenDirectly).
+    private sqlite3? handle;
+    private IDisposable? dbOwner;
     private SqliteWrites? writes;
     private int failedCommitsInRow;
 
@@ -58,15 +72,24 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     /// <param name="log">Receives one line per notable event: (text, isError).</param>
     /// <param name="busyTimeout">How long to wait for another process holding the file; <see cref="DefaultBusyTimeout"/> when null.</param>
     public SqliteSettingsStore(string path, Action<string, bool>? log = null, TimeSpan? busyTimeout = null)
+        : this(path, log, busyTimeout, direct: true)
+    {
+    }
+
+    /// <param name="direct">False skips the direct read of the everyday open, so every open goes through the driver (to compare the two).</param>
+    internal SqliteSettingsStore(string path, Action<string, bool>? log, TimeSpan? busyTimeout, bool direct)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         this.log = log ?? ((_, _) => { });
         this.busyTimeout = busyTimeout is { } timeout && timeout > TimeSpan.Zero ? timeout : DefaultBusyTimeout;
         FilePath = Path.GetFullPath(path);
-        connection = OpenOrRecover();
-        if (connection is not null && !IsReadOnly)
+        if (!(direct && OpenDirectly()))
         {
-            PrepareCommands(connection);
+            Use(OpenOrRecover());
+        }
+        if (handle is not null && !IsReadOnly)
+        {
+            PrepareCommands(handle);
             // Rows carried over from a damaged file, or kept in another spelling, go to disk now
             // rather than at the end of the first frame.
             Flush();
@@ -77,7 +100,10 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     public string FilePath { get; }
 
     /// <summary>False when changes of this session do not reach the file (memory only, or read-only).</summary>
-    public bool IsPersistent => connection is not null && !IsReadOnly;
+    public bool IsPersistent => handle is not null && !IsReadOnly;
+
+    /// <summary>True when the file was opened and read through SQLite's own calls, without the driver (see OpenDirectly).</summary>
+    internal bool OpenedDirectly => dbOwner is sqlite3;
 
     /// <summary>True when the saved progress was read but the file cannot be written (a read-only folder or file).</summary>
     public bool IsReadOnly { get; private set; }
@@ -90,7 +116,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     /// </summary>
     private protected override bool WriteDirtyKeys()
     {
-        if (connection is null || IsReadOnly)
+        if (handle is null || IsReadOnly)
         {
             // Said once at open; the values live on in memory for this session.
             return true;
@@ -110,7 +136,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         }
         catch (Exception e)
         {
-            if (connection is null)
+            if (handle is null)
             {
                 return true; // gone to memory only; said so already
             }
@@ -154,8 +180,8 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
             MemoryOnly($"{FilePath} turned out damaged while saving ({problem}); moved it to {damagedPath}, but cannot create a fresh store ({fresh.Problem})");
             return false;
         }
-        connection = fresh.Connection;
-        PrepareCommands(connection);
+        Use(fresh.Connection);
+        PrepareCommands(fresh.Connection.Handle!);
         State.MarkAllUnsaved();
         log($"settings: {FilePath} turned out damaged while saving ({problem}); moved it to {damagedPath} and saved all " +
             $"{State.DirtyCount} key(s) to a fresh store", true);
@@ -168,14 +194,21 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         try
         {
             writes?.Dispose();
-            connection?.Dispose();
+            dbOwner?.Dispose();
         }
         catch (Exception e)
         {
             log($"settings: closing {FilePath} failed: {e.Message}", true);
         }
         writes = null;
-        connection = null;
+        handle = null;
+        dbOwner = null;
+    }
+
+    private void Use(SqliteConnection? connection)
+    {
+        handle = connection?.Handle;
+        dbOwner = connection;
     }
 
     private void CommitDirtyKeys()
@@ -199,10 +232,33 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         }
     }
 
-    private void PrepareCommands(SqliteConnection db)
+    private void PrepareCommands(sqlite3 file)
     {
         writes?.Dispose();
-        writes = new SqliteWrites(db);
+        writes = new SqliteWrites(file);
+    }
+
+    private void ReportJournal(string? journal)
+    {
+        if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
+        {
+            log($"settings: {FilePath} could not switch to the WAL journal (it uses '{journal}')", true);
+        }
+    }
+
+    /// <summary>The rows of a file read whole go to the state (none before the whole file was read).</summary>
+    private void Take(Rows rows, bool readOnly)
+    {
+        foreach (var (key, value) in rows.Good)
+        {
+            State.LoadCommitted(key, value);
+        }
+        // Rows kept in another spelling are rewritten in ours at the next flush.
+        foreach (var (key, value) in rows.Repaired)
+        {
+            if (readOnly) State.LoadCommitted(key, value); else State.LoadUnsaved(key, value);
+        }
+        log($"settings: loaded {rows.Good.Count + rows.Repaired.Count} key(s) from {FilePath}" + (readOnly ? " (read-only)" : ""), false);
     }
 
     /// <summary>Opens the file; a damaged one is salvaged and moved aside, an unusable one left alone.</summary>
@@ -374,11 +430,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
                 // meanwhile leaves a file that is found empty or damaged next time and made afresh.
                 // The player's commits that follow are as safe as every later one.
                 if (!tableExists) Execute(db, "PRAGMA synchronous = OFF");
-                string? journal = Scalar(db, "PRAGMA journal_mode = WAL");
-                if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
-                {
-                    log($"settings: {FilePath} could not switch to the WAL journal (it uses '{journal}')", true);
-                }
+                ReportJournal(Scalar(db, "PRAGMA journal_mode = WAL"));
                 if (!tableExists)
                 {
                     Execute(db, CreateTableSql);
@@ -388,17 +440,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
 
             // Rows reach the state only once the whole file has been read, so a file that
             // fails half-way leaves nothing behind in the fresh store that replaces it.
-            var rows = tableExists ? LoadRows(db) : new Rows();
-            foreach (var (key, value) in rows.Good)
-            {
-                State.LoadCommitted(key, value);
-            }
-            // Rows kept in another spelling are rewritten in ours at the next flush.
-            foreach (var (key, value) in rows.Repaired)
-            {
-                if (readOnly) State.LoadCommitted(key, value); else State.LoadUnsaved(key, value);
-            }
-            log($"settings: loaded {rows.Good.Count + rows.Repaired.Count} key(s) from {FilePath}" + (readOnly ? " (read-only)" : ""), false);
+            Take(tableExists ? LoadRows(db) : new Rows(), readOnly);
             return new OpenResult(db, "", false);
         }
         catch (SqliteException e)
@@ -424,20 +466,16 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     private static string? QuickCheckProblem(SqliteConnection db)
     {
         using var command = db.CreateCommand();
-        command.CommandText = "PRAGMA quick_check";
+        command.CommandText = QuickCheckSql;
         try
         {
             using var reader = command.ExecuteReader();
-            string? first = null;
-            bool any = false;
+            var lines = new List<string>();
             while (reader.Read())
             {
-                any = true;
-                string line = reader.IsDBNull(0) ? "" : reader.GetString(0);
-                if (line == "ok" || IsRowRuleLine(line)) continue;
-                first ??= line;
+                lines.Add(reader.IsDBNull(0) ? "" : reader.GetString(0));
             }
-            return any ? first : "no result";
+            return QuickCheckVerdict(lines);
         }
         catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SqliteError)
         {
@@ -446,6 +484,18 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
             // written to it, so it is damage like any other, and its rows are still read out of it.
             return "quick_check could not run (" + e.Message + ")";
         }
+    }
+
+    /// <summary>Null when every line quick_check printed says the file is sound (row-rule lines count as sound).</summary>
+    private static string? QuickCheckVerdict(List<string> lines)
+    {
+        string? first = null;
+        foreach (string line in lines)
+        {
+            if (line == "ok" || IsRowRuleLine(line)) continue;
+            first ??= line;
+        }
+        return lines.Count > 0 ? first : "no result";
     }
 
     private static bool IsRowRuleLine(string line) =>
@@ -493,8 +543,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         string? sql;
         using (var command = db.CreateCommand())
         {
-            // SQLite names are case-insensitive, so any object called "Settings" is in the way too.
-            command.CommandText = "SELECT type, sql FROM sqlite_master WHERE lower(name) = 'settings'";
+            command.CommandText = ShapeQuery;
             using var reader = command.ExecuteReader();
             if (!reader.Read())
             {
@@ -504,12 +553,12 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
             sql = reader.IsDBNull(1) ? null : reader.GetString(1);
         }
         exists = true;
-        if (type != "table")
-        {
-            return $"'settings' is a {type}, not a table";
-        }
+        return type != "table" ? $"'settings' is a {type}, not a table" : ShapeProblem(sql, ReadColumns(db));
+    }
 
-        var columns = ReadColumns(db);
+    /// <summary>Null when the settings table's columns (and its rule, <paramref name="sql"/>) are ours.</summary>
+    private static string? ShapeProblem(string? sql, List<(string Name, string Type, bool NotNull, int Pk)> columns)
+    {
         // The kind rule (CHECK) is not required: a table made without it holds the same rows, and
         // the loader judges each row's kind anyway.
         bool shapeOk = columns.Count == 3
@@ -541,7 +590,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     {
         var columns = new List<(string Name, string Type, bool NotNull, int Pk)>();
         using var command = db.CreateCommand();
-        command.CommandText = "PRAGMA table_info(settings)";
+        command.CommandText = ColumnsQuery;
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
@@ -569,32 +618,58 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                AddRow(reader, rows);
+                AddRow(StoredRow.Of(reader), rows);
             }
         }
+        ReportSkipped(rows);
+        return rows;
+    }
+
+    private void ReportSkipped(Rows rows)
+    {
         if (rows.Skipped > 0)
         {
             // The key reads as absent and the next write of it replaces the row.
             log($"settings: ignored {rows.Skipped} row(s) in {FilePath} whose value cannot be read as its kind (first: '{rows.FirstSkipped}')", true);
         }
-        return rows;
+    }
+
+    /// <summary>
+    /// One row of <see cref="RowQuery"/> as read: the key and kind as the driver's reader gives them
+    /// (long, double, string, byte[]; null for NULL), and the value by its storage class.
+    /// </summary>
+    private readonly record struct StoredRow(object? Key, string KeyStorage, object? Kind, string Storage, long Int, double Real, string? Text)
+    {
+        public static StoredRow Of(SqliteDataReader r)
+        {
+            string storage = r.GetString(3);
+            return new(r.IsDBNull(0) ? null : r.GetValue(0), r.GetString(4), r.IsDBNull(1) ? null : r.GetValue(1), storage,
+                storage == "integer" ? r.GetInt64(2) : 0, storage == "real" ? r.GetDouble(2) : 0, storage == "text" ? r.GetString(2) : null);
+        }
+
+        public static StoredRow Of(SqliteDirect.Query q)
+        {
+            string storage = q.Text(3) ?? "";
+            return new(q.Value(0), q.Text(4) ?? "", q.Value(1), storage,
+                storage == "integer" ? q.Int64(2) : 0, storage == "real" ? q.Real(2) : 0, storage == "text" ? q.Text(2) : null);
+        }
     }
 
     /// <summary>
     /// Sorts one row: ours as written, readable in another spelling (a kind in capitals, a number kept
     /// as text or as a whole real), or unreadable (a blob, a NULL, a fraction, a number past 32 bits).
     /// </summary>
-    private static void AddRow(SqliteDataReader reader, Rows rows)
+    private static void AddRow(in StoredRow row, Rows rows)
     {
-        string storage = reader.GetString(3);
-        if (reader.IsDBNull(0) || reader.IsDBNull(1))
+        string storage = row.Storage;
+        if (row.Key is null || row.Kind is null)
         {
             rows.Skipped++;
             return;
         }
-        string key = reader.GetValue(0) is string k ? k : Convert.ToString(reader.GetValue(0), CultureInfo.InvariantCulture) ?? "";
-        bool exact = reader.GetString(4) == "text";
-        string kindText = reader.GetValue(1) as string ?? "";
+        string key = row.Key is string k ? k : Convert.ToString(row.Key, CultureInfo.InvariantCulture) ?? "";
+        bool exact = row.KeyStorage == "text";
+        string kindText = row.Kind as string ?? "";
         string kind = kindText.Trim().ToLowerInvariant();
         exact &= kind == kindText;
         SettingValue? value = null;
@@ -603,16 +678,16 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
             switch (storage)
             {
                 case "integer":
-                    long n = reader.GetInt64(2);
+                    long n = row.Int;
                     if (n is >= int.MinValue and <= int.MaxValue) value = SettingValue.OfInt((int)n);
                     break;
                 case "real":
-                    double d = reader.GetDouble(2);
+                    double d = row.Real;
                     if (d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue) value = SettingValue.OfInt((int)d);
                     exact = false;
                     break;
                 case "text":
-                    if (int.TryParse(reader.GetString(2).Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int parsed)) value = SettingValue.OfInt(parsed);
+                    if (int.TryParse(row.Text!.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int parsed)) value = SettingValue.OfInt(parsed);
                     exact = false;
                     break;
             }
@@ -622,10 +697,10 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
             switch (storage)
             {
                 case "text":
-                    value = SettingValue.OfText(reader.GetString(2));
+                    value = SettingValue.OfText(row.Text!);
                     break;
                 case "integer":
-                    value = SettingValue.OfText(reader.GetInt64(2).ToString(CultureInfo.InvariantCulture));
+                    value = SettingValue.OfText(row.Int.ToString(CultureInfo.InvariantCulture));
                     exact = false;
                     break;
             }
@@ -670,7 +745,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
                         using var reader = command.ExecuteReader();
                         while (reader.Read())
                         {
-                            AddRow(reader, rows);
+                            AddRow(StoredRow.Of(reader), rows);
                         }
                     }
                     catch (Exception)

@@ -15,9 +15,9 @@ internal sealed class SqliteWrites : IDisposable
     private readonly sqlite3 db;
     private sqlite3_stmt? begin, commit, rollback, upsert, delete;
 
-    public SqliteWrites(SqliteConnection connection)
+    public SqliteWrites(sqlite3 file)
     {
-        db = connection.Handle ?? throw new InvalidOperationException("the settings connection is not open");
+        db = file;
         try
         {
             // IMMEDIATE takes the write lock up front, so waiting for another process goes
@@ -97,11 +97,7 @@ internal sealed class SqliteWrites : IDisposable
         if (failure is not null) throw failure;
     }
 
-    private void Check(int rc)
-    {
-        if (rc != raw.SQLITE_OK) throw Failure(rc);
-    }
+    private void Check(int rc) => SqliteDirect.Check(db, rc);
 
-    private SqliteException Failure(int rc) =>
-        new(raw.sqlite3_errmsg(db).utf8_to_string() ?? "SQLite error " + rc, rc, raw.sqlite3_extended_errcode(db));
+    private SqliteException Failure(int rc) => SqliteDirect.Failure(db, rc);
 }

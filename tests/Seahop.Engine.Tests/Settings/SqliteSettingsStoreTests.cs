@@ -30,10 +30,9 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     {
         static long Synchronous(SqliteSettingsStore store)
         {
-            var db = (SqliteConnection)typeof(SqliteSettingsStore).GetField("connection", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(store)!;
-            using var command = db.CreateCommand();
-            command.CommandText = "PRAGMA synchronous";
-            return (long)command.ExecuteScalar()!;
+            // The store's own open file, whichever way it was opened.
+            var db = (SQLitePCL.sqlite3)typeof(SqliteSettingsStore).GetField("handle", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(store)!;
+            return long.Parse(SqliteDirect.Scalar(db, "PRAGMA synchronous")!, System.Globalization.CultureInfo.InvariantCulture);
         }
         const long Normal = 1;
         using (var fresh = Open())

@@ -57,6 +57,10 @@ internal static class LaunchWorld
 
         private void Launch(CommandLine cl, int width, int height, float firstFrameTime, Action? first, Action? afterChecks)
         {
+            // The thread pool's first use in a process costs 20-35 ms of set-up, and the world's making
+            // begins with a pool item: that set-up is done now, on a thread of its own, so the making
+            // finds the pool ready.
+            new Thread(static () => System.Threading.Tasks.Task.Run(static () => { })) { IsBackground = true, Name = "Pool warm-up" }.Start();
             try
             {
                 first?.Invoke();

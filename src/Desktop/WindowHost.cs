@@ -242,9 +242,14 @@ internal static class WindowHost
         // The menus' pictures: at once when the menu is the first thing shown, else once the first
         // frame is up, so that they do not take cores from the launch's own threads.
         if (artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
-        // The sea and platforms behind the start-up screen and the menus, made once for the process;
-        // a failure here is left to the scene's own build to report.
-        try { Seahop.Game.menus.MenuBackdrop.WarmUp(); }
+        // The sea and platforms behind the start-up screen and the menus (and the home menu's models and
+        // scenery when it comes first), made once for the process; a failure here is left to the
+        // scene's own build to report.
+        try
+        {
+            Seahop.Game.menus.MenuBackdrop.WarmUp();
+            if (artFirst) _ = Seahop.Game.scenes.MenuScene.WarmUp();
+        }
         catch (Exception) { }
     }) { IsBackground = true, Name = "Launch helpers" }.Start();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Seahop.Engine;
 
 namespace Seahop.Game.scenes;
 
@@ -17,6 +18,14 @@ public static class MenuScenery
     {
         (new Vector3(-5f, 7f, 16f), 4f, 0.35f, 0f), (new Vector3(-5f, 7.5f, 16f), 4.5f, 0.35f, 0.7f), (new Vector3(7f, 9f, 26f), 5f, -0.3f, 2f),
     };
+
+    /// <summary>Makes the scenery's meshes now, on the calling thread (a launch into a menu does it beside the world's making), into <paramref name="made"/>.</summary>
+    public static void WarmUp(List<Mesh> made)
+    {
+        foreach (var (_, radius, height, seed) in Islands) made.Add(Scenery.IslandMesh(radius, height, seed));
+        foreach (var (_, _, _, seed) in Clouds) Scenery.CloudMeshes(seed, made);
+        made.Add(Scenery.GullMesh());
+    }
 
     /// <summary>Adds the scenery to the backdrop being built.</summary>
     public static void Build()

@@ -37,7 +37,11 @@ public static class Scenery
 
     /// <summary>A sandy island with green hills, <paramref name="radius"/> wide and <paramref name="height"/> high.</summary>
     public static GameObject Island(Transform? parent, Vector3 pos, float radius, float height, int seed)
-        => MeshObject("island", Cached("island/" + seed + "/" + radius + "/" + height, () => DemoMeshes.Island(radius, height, Sand, Green, GreenDark, seed)), pos, parent);
+        => MeshObject("island", IslandMesh(radius, height, seed), pos, parent);
+
+    /// <summary>The mesh of <see cref="Island"/> (made once; a warm-up may ask for it before any scene).</summary>
+    public static Mesh IslandMesh(float radius, float height, int seed)
+        => Cached("island/" + seed + "/" + radius + "/" + height, () => DemoMeshes.Island(radius, height, Sand, Green, GreenDark, seed));
 
     /// <summary>A grey rock sticking out of the water.</summary>
     public static GameObject RockAt(Transform? parent, Vector3 pos, float size, int seed)
@@ -55,9 +59,9 @@ public static class Scenery
         if (parent != null) cloud.Transform.SetParent(parent, false);
         cloud.Transform.LocalPosition = pos;
         cloud.Transform.LocalScale = new Vector3(scale);
-        Puff(cloud, 20 + seed, Vector3.Zero, new Vector3(1.6f, 1.0f, 1.2f));
-        Puff(cloud, 40 + seed, new Vector3(1.6f, -0.3f, 0.2f), new Vector3(1.1f, 0.8f, 0.9f));
-        Puff(cloud, 60 + seed, new Vector3(-1.5f, -0.35f, -0.1f), new Vector3(1.0f, 0.7f, 0.8f));
+        Puff(cloud, PuffSeeds[0] + seed, Vector3.Zero, new Vector3(1.6f, 1.0f, 1.2f));
+        Puff(cloud, PuffSeeds[1] + seed, new Vector3(1.6f, -0.3f, 0.2f), new Vector3(1.1f, 0.8f, 0.9f));
+        Puff(cloud, PuffSeeds[2] + seed, new Vector3(-1.5f, -0.35f, -0.1f), new Vector3(1.0f, 0.7f, 0.8f));
         var drift = cloud.AddComponent<DemoDrift>();
         drift.speed = speed;
         drift.minX = minX; drift.maxX = maxX;
@@ -65,9 +69,20 @@ public static class Scenery
         return cloud;
     }
 
+    // A cloud's three puffs, each with its own shape: the cloud's seed plus these.
+    private static readonly int[] PuffSeeds = { 20, 40, 60 };
+
+    /// <summary>Makes the meshes of a cloud of <paramref name="seed"/> (<see cref="CloudAt"/>) now, before any scene asks for them, into <paramref name="made"/>.</summary>
+    public static void CloudMeshes(int seed, List<Mesh> made)
+    {
+        foreach (int s in PuffSeeds) made.Add(PuffMesh(s + seed));
+    }
+
+    private static Mesh PuffMesh(int seed) => Cached("puff/" + seed, () => DemoMeshes.Blob(Cloud, 0.15f, seed, 0.03f));
+
     private static void Puff(GameObject cloud, int seed, Vector3 offset, Vector3 scale)
     {
-        var puff = MeshObject("puff", Cached("puff/" + seed, () => DemoMeshes.Blob(Cloud, 0.15f, seed, 0.03f)), offset, cloud.Transform);
+        var puff = MeshObject("puff", PuffMesh(seed), offset, cloud.Transform);
         puff.Transform.LocalScale = scale;
         var r = puff.GetComponent<MeshRenderer>()!;
         r.Material!.Emission = 0.3f;
@@ -77,10 +92,13 @@ public static class Scenery
     /// <summary>A gull circling <paramref name="center"/> (local to <paramref name="parent"/>) at <paramref name="radius"/>.</summary>
     public static GameObject Bird(Transform? parent, Vector3 center, float radius, float rate, float phase)
     {
-        var b = MeshObject("gull", Cached("gull", () => DemoMeshes.Bird(Gull)), center, parent);
+        var b = MeshObject("gull", GullMesh(), center, parent);
         b.GetComponent<MeshRenderer>()!.CastShadow = false;
         var bird = b.AddComponent<DemoBird>();
         bird.center = center; bird.radius = radius; bird.turnRate = rate; bird.phase = phase;
         return b;
     }
+
+    /// <summary>The mesh of <see cref="Bird"/> (made once).</summary>
+    public static Mesh GullMesh() => Cached("gull", () => DemoMeshes.Bird(Gull));
 }

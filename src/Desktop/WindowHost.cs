@@ -36,7 +36,12 @@ internal static class WindowHost
     {
         IDisposable? signals = null;
         try { return Run(cl, s => signals = s); }
-        finally { signals?.Dispose(); }
+        finally
+        {
+            // A launch that ends before its first frame (a bad path, a folder in use) lets the collector go here.
+            LaunchGcPause.End();
+            signals?.Dispose();
+        }
     }
 
     private static int Run(CommandLine cl, Action<IDisposable> caught)
@@ -204,7 +209,6 @@ internal static class WindowHost
         }
         finally
         {
-            LaunchGcPause.End();
             if (world != null)
             {
                 KeepPlacement(world);

@@ -13,13 +13,16 @@ public sealed partial class SqliteSettingsStore
     /// </summary>
     public static void WarmUp()
     {
-        // In the order the real open makes its first calls: binding a native call for the first time
-        // can wait behind another library's load (the dynamic loader lets one thread at a time in).
+        // The real open's calls, SQLite's first: binding a native call for the first time can wait
+        // behind another library's load (the dynamic loader lets one thread at a time in), so what a
+        // launch needs soonest goes first.
         using var memory = SqliteDirect.OpenReadWrite(":memory:");
         SqliteDirect.Execute(memory, CreateTableSql);
         SqliteDirect.Execute(memory, "INSERT INTO settings VALUES ('int', 'int', 1), ('real', 'int', 2.0), ('text', 'text', 'text'), (x'00', 'text', x'00')");
         ReadDirectly(memory);
         SqliteDirect.Busy(memory, DefaultBusyTimeout);
+        // The check of the file's kind (its library takes ~10 ms to find the first time).
+        _ = FileKinds.Of(AppContext.BaseDirectory);
         // Then the first flush's calls.
         using var w = new SqliteWrites(memory);
         w.Begin();
@@ -44,11 +47,18 @@ public sealed partial class SqliteSettingsStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            bool companions = false;
             foreach (string suffix in Companions)
             {
-                if (FileKinds.Of(FilePath + suffix) is not (FileKind.Missing or FileKind.Regular)) return false;
+                var kind = FileKinds.Of(FilePath + suffix);
+                if (kind is not (FileKind.Missing or FileKind.Regular)) return false;
+                companions |= suffix.Length > 0 && kind == FileKind.Regular;
             }
-            if (CheckHeader().Problem is not null) return false;
+            // SQLite refuses a file that is not a database without writing to it, but it would use (and
+            // on closing delete) a journal beside one: with a journal there, the bytes are looked at
+            // first. (A stream's first use also waits for the dynamic loader's lock, which a launch's
+            // GL driver holds just then: the file of a clean exit has no journal.)
+            if (companions && CheckHeader().Problem is not null) return false;
             // No busy wait while reading: a file another process holds is left to the driver's open,
             // which waits for it as it always has (waiting here too would double the wait).
             file = SqliteDirect.OpenReadWrite(FilePath);

@@ -192,12 +192,16 @@ internal static class LaunchWorld
         // The online features' keys are read (or made) beside the world, which waits for its store
         // anyway: the folder is ours already.
         var keys = OnlineSetup.LoadKeys(cl);
+        // The sound device opens beside the world's making too (it needs nothing of the world); the
+        // world gets it before its scene is built, as before.
+        var audioOpening = System.Threading.Tasks.Task.Run(static () => new RaylibAudioOutput());
         World world;
         try { world = new World(Program.OptionsFor(cl, headless: false, folder, store)); }
         catch
         {
-            // Not made: the folder and the store are still ours to give back.
+            // Not made: the folder, the store and the sound device are still ours to give back.
             try { store.GetAwaiter().GetResult().Dispose(); } catch (Exception) { /* the making's failure is the one to report */ }
+            LetGo(audioOpening);
             folder.Dispose();
             throw;
         }
@@ -210,7 +214,7 @@ internal static class LaunchWorld
             var scene = Program.StartScene(cl, world);
             OnlineSetup.Attach(cl, world, keys);
             long t1 = Stopwatch.GetTimestamp();
-            audio = new RaylibAudioOutput();
+            audio = audioOpening.GetAwaiter().GetResult();
             world.Services.Set<IAudioOutput>(audio);
             world.Screen.Width = width;
             world.Screen.Height = height;
@@ -239,9 +243,16 @@ internal static class LaunchWorld
         catch
         {
             world.Dispose();
-            audio?.Dispose();
+            if (audio != null) audio.Dispose(); else LetGo(audioOpening);
             throw;
         }
+    }
+
+    /// <summary>Closes a sound device opened for a world that is not made after all (waiting for its opening).</summary>
+    private static void LetGo(Task<RaylibAudioOutput> opening)
+    {
+        try { opening.GetAwaiter().GetResult().Dispose(); }
+        catch (Exception) { /* the making's failure is the one to report */ }
     }
 
     /// <summary>The pictures the interface shows now (after a refresh of its elements).</summary>

@@ -105,7 +105,7 @@ internal static class JitterCapacity
 
     /// <summary>
     /// Jitter makes an arbiter the first time two shapes meet and an island each time bodies part, and
-    /// keeps them in pools afterwards; its step lists grow with the contacts. A new world gets its pools
+    /// keeps them in pools afterwards; its step lists grow with the contacts. A world (before its first body) gets its pools
     /// filled and its lists sized for a scene of this game, so that the first contacts of a run cost
     /// nothing either. Pooled objects carry no state, so which one a contact gets changes no result.
     /// </summary>

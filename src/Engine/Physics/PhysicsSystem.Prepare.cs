@@ -92,6 +92,7 @@ public sealed partial class PhysicsSystem
     {
         if (_warm || _bodies.Count > 0) return;
         _warm = true;
+        SizeBeforeFirstBody();
         TouchThreadLocals();
         var narrow = _jitter.NarrowPhaseFilter;
         var broad = _jitter.BroadPhaseFilter;
@@ -157,6 +158,7 @@ public sealed partial class PhysicsSystem
     {
         var b = new BodyState(rb, t, _nextBodySerial++);
         b.Colliders.Capacity = 4;
+        SizeBeforeFirstBody();
         var j = _jitter.CreateRigidBody();
         JitterCapacity.Reserve(j);
         JitterCapacity.ReserveShapes(j, PreparedShapes);

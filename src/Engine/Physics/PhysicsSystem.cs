@@ -67,8 +67,21 @@ public sealed partial class PhysicsSystem : IDisposable
         _filters = new ContactFilters(this, _jitter.NarrowPhaseFilter);
         _jitter.NarrowPhaseFilter = _filters;
         _jitter.BroadPhaseFilter = _filters;
-        JitterCapacity.Warm(_jitter);
         for (int i = 0; i < 32; i++) _layerMasks[i] = uint.MaxValue;
+    }
+
+    private bool _sized;
+
+    /// <summary>
+    /// Gives Jitter's pools and lists their room before the world's first body, not when the world is
+    /// made: the first sizing in a process costs 20-80 ms (its lookups by name), which a launch into a
+    /// menu (no bodies) then never pays, and a scene with bodies pays it at its build as before.
+    /// </summary>
+    private void SizeBeforeFirstBody()
+    {
+        if (_sized) return;
+        _sized = true;
+        JitterCapacity.Warm(_jitter);
     }
 
     /// <summary>Gravity in world units per second squared; (0, -9.81, 0) by default.</summary>

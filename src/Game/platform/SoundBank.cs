@@ -54,7 +54,18 @@ public static class SoundBank
     public static void WarmUpInBackground() =>
         // A few threads, not every core: the launch beside which this runs needs the rest.
         // Those not read from the cache are kept for the next launch once all are made.
-        BakedCache.Making(Task.Run(static () => Parallel.ForEach(Sounds.All, WarmUpOptions, static n => Clip(n))));
+        BakedCache.Making(Task.Run(static () => Parallel.ForEach(WarmUpOrder, WarmUpOptions, static n => Clip(n))));
+
+    // The two music tracks first: the first scene's build (its music object) asks for both at once,
+    // an effect only once it is played.
+    private static readonly string[] WarmUpOrder = MusicFirst();
+
+    private static string[] MusicFirst()
+    {
+        var order = new List<string> { Sounds.MenuMusic, Sounds.PlayMusic };
+        foreach (var n in Sounds.All) if (!order.Contains(n)) order.Add(n);
+        return order.ToArray();
+    }
 
     private static readonly ParallelOptions WarmUpOptions = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) };
 

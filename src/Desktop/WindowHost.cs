@@ -181,7 +181,8 @@ internal static class WindowHost
                 {
                     stats.LaunchMs = LaunchMs(d1);
                     LaunchGcPause.End();
-                    if (!artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
+                    // The menus' pictures not made yet (started beside the launch only when they had to be painted).
+                    Seahop.Game.menus.MenuArt.WarmUpInBackground();
                     // The 3D texts' outline: a run needs it, the launch does not.
                     Seahop.Desktop.Ui.Fonts.GrowInBackground(true, SceneRenderer.OutlineAtlasWidth);
                     // The runtime's table of type checks, grown to its largest here rather than in a steady frame.
@@ -243,9 +244,11 @@ internal static class WindowHost
         DrawingWarmUp.Start();
         // Synthesising the music takes a few hundred milliseconds: done beside the launch, not in it.
         Seahop.Game.platform.SoundBank.WarmUpInBackground();
-        // The menus' pictures: at once when the menu is the first thing shown, else once the first
-        // frame is up, so that they do not take cores from the launch's own threads.
-        if (artFirst) Seahop.Game.menus.MenuArt.WarmUpInBackground();
+        // The menus' pictures: at once when the menu is the first thing shown and no earlier launch of
+        // this build kept them, else once the first frame is up. Kept, the menu's build reads the few it
+        // shows faster than thirty reads on the pool beside the window's opening let the window open
+        // (about 30 ms of its opening, measured).
+        if (artFirst && !File.Exists(Seahop.Game.platform.BakedCache.FilePath)) Seahop.Game.menus.MenuArt.WarmUpInBackground();
         // The sea and platforms behind the start-up screen and the menus (and the home menu's models and
         // scenery when it comes first), made once for the process; a failure here is left to the
         // scene's own build to report.

@@ -33,8 +33,7 @@ public sealed partial class PhysicsSystem
 
     private void CreateJitterBody(BodyState b, MotionType type)
     {
-        SizeBeforeFirstBody();
-        b.Jitter = _jitter.CreateRigidBody();
+        b.Jitter = NewJitterBody();
         JitterCapacity.Reserve(b.Jitter);
         PlaceJitterBody(b, type);
     }

@@ -92,7 +92,6 @@ public sealed partial class PhysicsSystem
     {
         if (_warm || _bodies.Count > 0) return;
         _warm = true;
-        SizeBeforeFirstBody();
         TouchThreadLocals();
         var narrow = _jitter.NarrowPhaseFilter;
         var broad = _jitter.BroadPhaseFilter;
@@ -102,19 +101,19 @@ public sealed partial class PhysicsSystem
         try
         {
             var far = new JVector(0f, -1e5f, 0f);
-            var ground = _jitter.CreateRigidBody();
+            var ground = NewJitterBody();
             ground.AddShape(new Jitter2.Collision.Shapes.BoxShape(20f, 1f, 20f));
             ground.Position = far;
             ground.MotionType = MotionType.Static;
             made.Add(ground);
             for (int k = 0; k < 4; k++)
             {
-                var box = _jitter.CreateRigidBody();
+                var box = NewJitterBody();
                 box.AddShape(new Jitter2.Collision.Shapes.BoxShape(1f));
                 box.Position = far + new JVector(0.9f * k, 1f, 0f);
                 made.Add(box);
             }
-            var moving = _jitter.CreateRigidBody();
+            var moving = NewJitterBody();
             moving.AddShape(new Jitter2.Collision.Shapes.BoxShape(1f));
             moving.Position = far + new JVector(0f, 2f, 1.5f);
             moving.MotionType = MotionType.Kinematic;
@@ -158,8 +157,7 @@ public sealed partial class PhysicsSystem
     {
         var b = new BodyState(rb, t, _nextBodySerial++);
         b.Colliders.Capacity = 4;
-        SizeBeforeFirstBody();
-        var j = _jitter.CreateRigidBody();
+        var j = NewJitterBody();
         JitterCapacity.Reserve(j);
         JitterCapacity.ReserveShapes(j, PreparedShapes);
         // A body's own waits as it will play, so that it keeps its island (and the room made in it):

@@ -73,15 +73,18 @@ public sealed partial class PhysicsSystem : IDisposable
     private bool _sized;
 
     /// <summary>
-    /// Gives Jitter's pools and lists their room before the world's first body, not when the world is
-    /// made: the first sizing in a process costs 20-80 ms (its lookups by name), which a launch into a
-    /// menu (no bodies) then never pays, and a scene with bodies pays it at its build as before.
+    /// A new Jitter body; the first one gives Jitter's pools and lists their room before it, not when
+    /// the world is made: the first sizing in a process costs 20-80 ms (its lookups by name), which a
+    /// launch into a menu (no bodies) then never pays, and a scene with bodies pays it at its build as before.
     /// </summary>
-    private void SizeBeforeFirstBody()
+    private Jitter2.Dynamics.RigidBody NewJitterBody()
     {
-        if (_sized) return;
-        _sized = true;
-        JitterCapacity.Warm(_jitter);
+        if (!_sized)
+        {
+            _sized = true;
+            JitterCapacity.Warm(_jitter);
+        }
+        return _jitter.CreateRigidBody();
     }
 
     /// <summary>Gravity in world units per second squared; (0, -9.81, 0) by default.</summary>
